@@ -1,0 +1,561 @@
+using Engine.Input;
+using Engine.Logging;
+using Engine.Routines;
+using Engine.Scene;
+
+namespace Engine.Loop;
+
+/// <summary>
+/// One engine world and the loop that drives it. One frame, in this order:
+/// <list type="number">
+/// <item>time: the clock is read, delta and game time advance (delta capped by <see cref="EngineTime.MaximumDeltaTime"/>);</item>
+/// <item>main-thread work posted from other threads (web replies and the like);</item>
+/// <item><see cref="FramePhase.Input"/> callbacks (the backend fills <see cref="Input"/>);</item>
+/// <item>fixed steps, as many as game time allows: fixed hooks, then fixed-step routine waits;</item>
+/// <item>first-frame hooks of components that became active and enabled since the last frame;</item>
+/// <item>per-frame hooks, in creation order;</item>
+/// <item>step-routine resumption;</item>
+/// <item>late per-frame hooks;</item>
+/// <item><see cref="FramePhase.Layout"/>, then <see cref="FramePhase.Render"/> callbacks;</item>
+/// <item>end-of-frame routine waits;</item>
+/// <item>deferred destroys;</item>
+/// <item>the frame counter advances.</item>
+/// </list>
+/// Exceptions thrown by any hook, callback or routine step are reported to <see cref="EngineLog"/> as kind
+/// Exception ("TypeName: message" with the stack trace) and the frame goes on.
+/// The loop being built becomes <see cref="Current"/>; new scene objects go into its active scene.
+/// Everything here belongs to the main thread; other threads hand work over through <see cref="MainThread"/>.
+/// </summary>
+public sealed class EngineLoop : IDisposable
+{
+    private static EngineLoop? _current;
+
+    private readonly IClock _clock;
+    private readonly HookList _update = new();
+    private readonly HookList _lateUpdate = new();
+    private readonly HookList _fixedUpdate = new();
+    private readonly HookList _appEvents = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<object> _destroyQueue = new();
+    private readonly List<Action>[] _phaseCallbacks = { new(), new(), new() };
+    private double _lastFrameReal;
+    private bool _inFrame;
+    private bool _disposed;
+
+    public EngineLoop(IClock? clock = null, string firstSceneName = "Main")
+    {
+        _clock = clock ?? new StopwatchClock();
+        _lastFrameReal = _clock.Now;
+        Time = new EngineTime(_clock);
+        Scenes = new SceneList(this, firstSceneName);
+        Routines = new RoutineScheduler(this);
+        MainThread = new MainThreadDispatcher();
+        Input = new InputState();
+        EngineLog.SetMainThread(Environment.CurrentManagedThreadId);
+        _current = this;
+    }
+
+    /// <summary>The loop built last and not yet disposed; null before the first.</summary>
+    public static EngineLoop? Current => _current;
+
+    public static EngineLoop RequireCurrent() =>
+        _current ?? throw new InvalidOperationException("no engine loop is running; build an EngineLoop first");
+
+    public EngineTime Time { get; }
+
+    public SceneList Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public MainThreadDispatcher MainThread { get; }
+
+    public InputState Input { get; }
+
+    public IClock Clock => _clock;
+
+    /// <summary>The desktop app is always in play mode; tools that edit data offline would say false.</summary>
+    public bool IsPlaying => true;
+
+    /// <summary>True once <see cref="RequestQuit"/> was called; hosts stop stepping and call <see cref="Quit"/>.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Raised (main thread) when the system reports low memory; tests and a debug key raise it too.</summary>
+    public event Action? LowMemory;
+
+    public void AddPhaseCallback(FramePhase phase, Action callback) => _phaseCallbacks[(int)phase].Add(callback);
+
+    public void RemovePhaseCallback(FramePhase phase, Action callback) => _phaseCallbacks[(int)phase].Remove(callback);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame at the clock's current time.</summary>
+    public void Frame()
+    {
+        if (_inFrame) throw new InvalidOperationException("a frame is already running");
+        if (_disposed) throw new ObjectDisposedException(nameof(EngineLoop));
+        _inFrame = true;
+        try
+        {
+            RunFrame();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    /// <summary>Advances a <see cref="ManualClock"/> by <paramref name="dt"/> seconds and runs one frame.</summary>
+    public void Step(float dt = 1f / 60f)
+    {
+        if (_clock is not ManualClock manual)
+            throw new InvalidOperationException("Step needs a loop built with a ManualClock");
+        manual.Advance(dt);
+        Frame();
+    }
+
+    public void StepFrames(int frames, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) Step(dt);
+    }
+
+    /// <summary>Steps frames of <paramref name="dt"/> until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(double seconds, float dt = 1f / 60f)
+    {
+        var end = _clock.Now + seconds - 1e-9;
+        while (_clock.Now < end) Step(dt);
+    }
+
+    /// <summary>Raises the low-memory notice.</summary>
+    public void RaiseLowMemory() => Invoke(LowMemory);
+
+    public void RaiseFocus(bool hasFocus)
+    {
+        ForEachAppListener(c => c.OnAppFocus(hasFocus));
+    }
+
+    public void RaisePause(bool paused)
+    {
+        ForEachAppListener(c => c.OnAppPause(paused));
+    }
+
+    /// <summary>Runs the app-quit hooks of every live component once.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        QuitRequested = true;
+        ForEachAppListener(c => c.OnAppQuit());
+    }
+
+    /// <summary>Destroys every object at once (destroy hooks run) and stops being <see cref="Current"/>.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        foreach (var scene in Scenes.Loaded.ToArray())
+            foreach (var root in scene.Roots.ToArray())
+                DestroyImmediate(root);
+        _disposed = true;
+        if (ReferenceEquals(_current, this)) _current = null;
+    }
+
+    /// <summary>Reports an exception caught by the loop to the engine log.</summary>
+    public void Report(Exception ex) => EngineLog.Exception(ex);
+
+    /// <summary>The first live object with this name, active in the hierarchy, searching the loaded scenes in order.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots)
+            {
+                var found = FindIn(root.Transform, name);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    /// <summary>
+    /// The first component of type T on an active object in the loaded scenes, skipping objects that are
+    /// destroyed or already scheduled for destruction; null when there is none.
+    /// </summary>
+    public T? FindFirstActive<T>() where T : class
+    {
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots)
+            {
+                var found = FindComponentIn<T>(root.Transform);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    public List<T> FindAllActive<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots)
+                list.AddRange(root.GetComponentsInChildren<T>());
+        return list;
+    }
+
+    internal Component AttachComponent(SceneObject obj, Component c, bool runCreate)
+    {
+        if (obj.IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{obj.Name}'");
+        c.SceneObject = obj;
+        obj.ComponentList.Add(c);
+        var mask = HookMask.For(c.GetType());
+        c.HookMask = mask;
+        if ((mask & HookMask.Update) != 0) _update.Add(c);
+        if ((mask & HookMask.LateUpdate) != 0) _lateUpdate.Add(c);
+        if ((mask & HookMask.FixedUpdate) != 0) _fixedUpdate.Add(c);
+        if ((mask & HookMask.AppEvents) != 0) _appEvents.Add(c);
+        if ((mask & (HookMask.FirstFrame | HookMask.Update | HookMask.LateUpdate | HookMask.FixedUpdate)) != 0)
+            _startQueue.Add(c);
+        else
+            c.Started = true;
+        if (runCreate) RunCreate(c);
+        return c;
+    }
+
+    internal void RunCreate(Component c)
+    {
+        if (c.Created || c.Destroyed) return;
+        c.Created = true;
+        try
+        {
+            c.OnCreate();
+        }
+        catch (Exception ex)
+        {
+            Report(ex);
+        }
+        SyncEnableHook(c);
+    }
+
+    internal void SyncEnableHook(Component c)
+    {
+        if (!c.Created || c.Destroyed) return;
+        var want = c.EnabledState && c.SceneObject.ActiveInHierarchy;
+        if (want == c.EnableHookSent) return;
+        c.EnableHookSent = want;
+        try
+        {
+            if (want) c.OnEnable();
+            else c.OnDisable();
+        }
+        catch (Exception ex)
+        {
+            Report(ex);
+        }
+    }
+
+    internal void ScheduleDestroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyScheduledSelf) return;
+        obj.DestroyScheduledSelf = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void ScheduleDestroy(Component c)
+    {
+        if (c.Destroyed) return;
+        _destroyQueue.Add(c);
+    }
+
+    internal void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        DisableTree(obj.Transform);
+        DestroyTree(obj.Transform);
+        obj.Transform.DetachForDestroy();
+        MarkTreeDestroyed(obj.Transform);
+    }
+
+    internal void DestroyImmediate(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.EnableHookSent)
+        {
+            c.EnableHookSent = false;
+            Guard(c, static x => x.OnDisable());
+        }
+        Routines.StopAll(c);
+        Guard(c, static x => x.OnDestroyed());
+        c.Destroyed = true;
+        c.SceneObject.ComponentList.Remove(c);
+        MarkListsDirty();
+    }
+
+    private void RunFrame()
+    {
+        var now = _clock.Now;
+        var realDelta = (float)Math.Min(Math.Max(0, now - _lastFrameReal), Time.MaximumDeltaTime);
+        _lastFrameReal = now;
+        Time.UnscaledDeltaTime = realDelta;
+        Time.DeltaTime = realDelta * Time.TimeScale;
+        Time.GameTime += Time.DeltaTime;
+
+        MainThread.Drain(Report);
+        RunPhase(FramePhase.Input);
+        Input.BeginFrame();
+
+        RunFixedSteps();
+        RunStarts();
+
+        var items = _update.Items;
+        var n = _update.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = items[i];
+            if (!c.Started || !c.EnabledState || c.Destroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            try
+            {
+                c.OnUpdate();
+            }
+            catch (Exception ex)
+            {
+                Report(ex);
+            }
+        }
+
+        Routines.ResumeFrame();
+
+        items = _lateUpdate.Items;
+        n = _lateUpdate.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = items[i];
+            if (!c.Started || !c.EnabledState || c.Destroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            try
+            {
+                c.OnLateUpdate();
+            }
+            catch (Exception ex)
+            {
+                Report(ex);
+            }
+        }
+
+        RunPhase(FramePhase.Layout);
+        RunPhase(FramePhase.Render);
+        Routines.ResumeEndOfFrame();
+        RunDestroys();
+        Input.EndFrame();
+        Time.FrameCount++;
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = Time.FixedDeltaTime;
+        if (step <= 0) return;
+        while (Time.FixedTime + step <= Time.GameTime + 1e-9)
+        {
+            Time.FixedTime += step;
+            Time.InFixedStep = true;
+            var items = _fixedUpdate.Items;
+            var n = _fixedUpdate.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var c = items[i];
+                if (!c.Started || !c.EnabledState || c.Destroyed || !c.SceneObject.ActiveInHierarchy) continue;
+                try
+                {
+                    c.OnFixedUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Report(ex);
+                }
+            }
+            Time.InFixedStep = false;
+            Routines.ResumeFixed();
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        var n = _startQueue.Count;
+        var keep = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _startQueue[i];
+            if (c.Destroyed) continue;
+            if (!c.Created || !c.IsActiveAndEnabled)
+            {
+                _startQueue[keep++] = c;
+                continue;
+            }
+            c.Started = true;
+            if ((c.HookMask & HookMask.FirstFrame) != 0)
+            {
+                try
+                {
+                    c.OnFirstFrame();
+                }
+                catch (Exception ex)
+                {
+                    Report(ex);
+                }
+            }
+        }
+        // Components added by first-frame hooks sit after n; keep them for the next frame.
+        var added = _startQueue.Count - n;
+        for (var i = 0; i < added; i++) _startQueue[keep + i] = _startQueue[n + i];
+        _startQueue.RemoveRange(keep + added, _startQueue.Count - keep - added);
+    }
+
+    private void RunPhase(FramePhase phase)
+    {
+        var list = _phaseCallbacks[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i]();
+            }
+            catch (Exception ex)
+            {
+                Report(ex);
+            }
+        }
+    }
+
+    private void RunDestroys()
+    {
+        // Destroy hooks may schedule more destruction; it is carried out in this same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject obj: DestroyImmediate(obj); break;
+                case Component c: DestroyImmediate(c); break;
+            }
+        }
+        _destroyQueue.Clear();
+        _update.Compact();
+        _lateUpdate.Compact();
+        _fixedUpdate.Compact();
+        _appEvents.Compact();
+    }
+
+    private void DisableTree(Transform t)
+    {
+        var obj = t.SceneObject;
+        Routines.StopAllOnObject(obj);
+        var comps = obj.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.EnableHookSent || c.Destroyed) continue;
+            c.EnableHookSent = false;
+            Guard(c, static x => x.OnDisable());
+        }
+        for (var i = 0; i < t.ChildCount; i++) DisableTree(t.GetChild(i));
+    }
+
+    private void DestroyTree(Transform t)
+    {
+        var comps = t.SceneObject.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Destroyed) continue;
+            Routines.StopAll(c);
+            if (c.Created) Guard(c, static x => x.OnDestroyed());
+        }
+        for (var i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i));
+    }
+
+    private void MarkTreeDestroyed(Transform t)
+    {
+        var obj = t.SceneObject;
+        foreach (var c in obj.ComponentList) c.Destroyed = true;
+        obj.MarkDestroyed();
+        for (var i = 0; i < t.ChildCount; i++) MarkTreeDestroyed(t.GetChild(i));
+        MarkListsDirty();
+    }
+
+    private void MarkListsDirty()
+    {
+        _update.MarkDirty();
+        _lateUpdate.MarkDirty();
+        _fixedUpdate.MarkDirty();
+        _appEvents.MarkDirty();
+    }
+
+    private void ForEachAppListener(Action<Component> hook)
+    {
+        var items = _appEvents.Items;
+        var n = _appEvents.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = items[i];
+            if (c.Destroyed || !c.Created) continue;
+            try
+            {
+                hook(c);
+            }
+            catch (Exception ex)
+            {
+                Report(ex);
+            }
+        }
+    }
+
+    private void Guard(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception ex)
+        {
+            Report(ex);
+        }
+    }
+
+    private void Invoke(Action? action)
+    {
+        if (action == null) return;
+        foreach (var d in action.GetInvocationList())
+        {
+            try
+            {
+                ((Action)d)();
+            }
+            catch (Exception ex)
+            {
+                Report(ex);
+            }
+        }
+    }
+
+    private static SceneObject? FindIn(Transform t, string name)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return null;
+        if (obj.Name == name) return obj;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindIn(t.GetChild(i), name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private T? FindComponentIn<T>(Transform t) where T : class
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed || obj.DestroyScheduledSelf) return null;
+        foreach (var c in obj.ComponentList)
+            if (c is T match && !c.Destroyed) return match;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindComponentIn<T>(t.GetChild(i));
+            if (found != null) return found;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+using Engine.Loop;
+using Engine.Routines;
+
+namespace Engine.Scene;
+
+/// <summary>
+/// Behaviour attached to a scene object. The frame loop calls the hooks a subclass overrides:
+/// <list type="bullet">
+/// <item><see cref="OnCreate"/> once, synchronously inside <see cref="SceneObject.AddComponent{T}"/> (or at the end of a clone).</item>
+/// <item><see cref="OnEnable"/>/<see cref="OnDisable"/> whenever the component becomes active and enabled, or stops being so.</item>
+/// <item><see cref="OnFirstFrame"/> once, at the start of the first frame phase in which the component is active and enabled,
+/// before its first <see cref="OnUpdate"/>; a component added during a frame starts on the next one.</item>
+/// <item><see cref="OnFixedUpdate"/>, <see cref="OnUpdate"/>, <see cref="OnLateUpdate"/> per fixed step and per frame, in creation order.</item>
+/// <item><see cref="OnDestroyed"/> once, when the component or its object is destroyed (after <see cref="OnDisable"/>).</item>
+/// <item><see cref="OnAppQuit"/>, <see cref="OnAppFocus"/>, <see cref="OnAppPause"/> when the app quits, gains or loses focus, pauses.</item>
+/// </list>
+/// Exceptions thrown by a hook are reported to the engine log as kind Exception and the frame goes on.
+/// </summary>
+public abstract class Component
+{
+    internal bool Created;
+    internal bool Started;
+    internal bool Destroyed;
+    internal bool EnabledState = true;
+    internal bool EnableHookSent;
+    internal int HookMask;
+
+    protected Component()
+    {
+        InstanceId = InstanceIds.Next();
+    }
+
+    public int InstanceId { get; }
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The frame loop this component's object lives in.</summary>
+    public EngineLoop Loop => SceneObject.Loop;
+
+    /// <summary>The clocks of this component's frame loop.</summary>
+    public EngineTime Time => SceneObject.Loop.Time;
+
+    public string Name => SceneObject.Name;
+
+    /// <summary>Whether the component takes part in frame hooks. Disabling keeps its step routines running.</summary>
+    public bool Enabled
+    {
+        get => EnabledState;
+        set
+        {
+            if (EnabledState == value) return;
+            EnabledState = value;
+            if (!Destroyed) SceneObject.Loop.SyncEnableHook(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => !Destroyed && EnabledState && SceneObject.ActiveInHierarchy;
+
+    /// <summary>True while neither the component nor its object has been destroyed.</summary>
+    public static bool IsAlive(Component? component) => component != null && !component.Destroyed && !component.SceneObject.IsDestroyed;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+
+    /// <summary>
+    /// Starts a step routine owned by this component. Its first step runs inside this call; later steps resume
+    /// when the yielded wait is over. The routine ends with its owner's destruction or its object's deactivation.
+    /// Starting on an inactive object logs an error and returns a handle that is already done.
+    /// </summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => SceneObject.Loop.Routines.Start(this, routine);
+
+    public void StopRoutine(RoutineHandle? handle) => SceneObject.Loop.Routines.Stop(handle);
+
+    public void StopAllRoutines() => SceneObject.Loop.Routines.StopAll(this);
+
+    /// <summary>Schedules a scene object or component for destruction at the end of the frame.</summary>
+    public static void Destroy(Component component) => component.SceneObject.Loop.ScheduleDestroy(component);
+
+    public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
+
+    protected internal virtual void OnCreate() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnFirstFrame() { }
+
+    protected internal virtual void OnFixedUpdate() { }
+
+    protected internal virtual void OnUpdate() { }
+
+    protected internal virtual void OnLateUpdate() { }
+
+    protected internal virtual void OnDestroyed() { }
+
+    protected internal virtual void OnAppQuit() { }
+
+    protected internal virtual void OnAppFocus(bool hasFocus) { }
+
+    protected internal virtual void OnAppPause(bool paused) { }
+}

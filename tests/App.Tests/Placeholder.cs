@@ -1,0 +1,1 @@
+namespace App.Tests; public class Placeholder { [Fact] public void Builds() { } }

@@ -1,0 +1,1 @@
+namespace Client.Tests; public class Placeholder { [Fact] public void Builds() { } }
