@@ -1,1 +1,0 @@
-namespace Client; internal static class AssemblyMarker { }
