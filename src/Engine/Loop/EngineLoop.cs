@@ -11,8 +11,8 @@ namespace Engine.Loop;
 /// <item>time: the clock is read, delta and game time advance (delta capped by <see cref="EngineTime.MaximumDeltaTime"/>);</item>
 /// <item>main-thread work posted from other threads (web replies and the like);</item>
 /// <item><see cref="FramePhase.Input"/> callbacks (the backend fills <see cref="Input"/>);</item>
-/// <item>fixed steps, as many as game time allows: fixed hooks, then fixed-step routine waits;</item>
 /// <item>first-frame hooks of components that became active and enabled since the last frame;</item>
+/// <item>fixed steps, as many as game time allows: fixed hooks, then fixed-step routine waits;</item>
 /// <item>per-frame hooks, in creation order;</item>
 /// <item>step-routine resumption;</item>
 /// <item>late per-frame hooks;</item>
@@ -21,6 +21,7 @@ namespace Engine.Loop;
 /// <item>deferred destroys;</item>
 /// <item>the frame counter advances.</item>
 /// </list>
+/// Work done between frames (set-up code, tests) counts as belonging to the frame about to run.
 /// Exceptions thrown by any hook, callback or routine step are reported to <see cref="EngineLog"/> as kind
 /// Exception ("TypeName: message" with the stack trace) and the frame goes on.
 /// The loop being built becomes <see cref="Current"/>; new scene objects go into its active scene.
@@ -90,6 +91,9 @@ public sealed class EngineLoop : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>True while <see cref="Frame"/> runs.</summary>
+    public bool InFrame => _inFrame;
+
     /// <summary>Runs one frame at the clock's current time.</summary>
     public void Frame()
     {
@@ -132,12 +136,12 @@ public sealed class EngineLoop : IDisposable
 
     public void RaiseFocus(bool hasFocus)
     {
-        ForEachAppListener(c => c.OnAppFocus(hasFocus));
+        ForEachAppListener(c => c.RunAppFocus(hasFocus));
     }
 
     public void RaisePause(bool paused)
     {
-        ForEachAppListener(c => c.OnAppPause(paused));
+        ForEachAppListener(c => c.RunAppPause(paused));
     }
 
     /// <summary>Runs the app-quit hooks of every live component once.</summary>
@@ -146,7 +150,7 @@ public sealed class EngineLoop : IDisposable
         if (IsQuitting) return;
         IsQuitting = true;
         QuitRequested = true;
-        ForEachAppListener(c => c.OnAppQuit());
+        ForEachAppListener(c => c.RunAppQuit());
     }
 
     /// <summary>Destroys every object at once (destroy hooks run) and stops being <see cref="Current"/>.</summary>
@@ -213,18 +217,18 @@ public sealed class EngineLoop : IDisposable
         if ((mask & (HookMask.FirstFrame | HookMask.Update | HookMask.LateUpdate | HookMask.FixedUpdate)) != 0)
             _startQueue.Add(c);
         else
-            c.Started = true;
+            c.StartedFlag = true;
         if (runCreate) RunCreate(c);
         return c;
     }
 
     internal void RunCreate(Component c)
     {
-        if (c.Created || c.Destroyed) return;
-        c.Created = true;
+        if (c.CreatedFlag || c.DestroyedFlag) return;
+        c.CreatedFlag = true;
         try
         {
-            c.OnCreate();
+            c.RunCreate();
         }
         catch (Exception ex)
         {
@@ -235,14 +239,14 @@ public sealed class EngineLoop : IDisposable
 
     internal void SyncEnableHook(Component c)
     {
-        if (!c.Created || c.Destroyed) return;
+        if (!c.CreatedFlag || c.DestroyedFlag) return;
         var want = c.EnabledState && c.SceneObject.ActiveInHierarchy;
         if (want == c.EnableHookSent) return;
         c.EnableHookSent = want;
         try
         {
-            if (want) c.OnEnable();
-            else c.OnDisable();
+            if (want) c.RunEnable();
+            else c.RunDisable();
         }
         catch (Exception ex)
         {
@@ -259,7 +263,7 @@ public sealed class EngineLoop : IDisposable
 
     internal void ScheduleDestroy(Component c)
     {
-        if (c.Destroyed) return;
+        if (c.DestroyedFlag) return;
         _destroyQueue.Add(c);
     }
 
@@ -274,15 +278,15 @@ public sealed class EngineLoop : IDisposable
 
     internal void DestroyImmediate(Component c)
     {
-        if (c.Destroyed) return;
+        if (c.DestroyedFlag) return;
         if (c.EnableHookSent)
         {
             c.EnableHookSent = false;
-            Guard(c, static x => x.OnDisable());
+            Guard(c, static x => x.RunDisable());
         }
         Routines.StopAll(c);
-        Guard(c, static x => x.OnDestroyed());
-        c.Destroyed = true;
+        Guard(c, static x => x.RunDestroyed());
+        c.DestroyedFlag = true;
         c.SceneObject.ComponentList.Remove(c);
         MarkListsDirty();
     }
@@ -300,18 +304,18 @@ public sealed class EngineLoop : IDisposable
         RunPhase(FramePhase.Input);
         Input.BeginFrame();
 
-        RunFixedSteps();
         RunStarts();
+        RunFixedSteps();
 
         var items = _update.Items;
         var n = _update.Count;
         for (var i = 0; i < n; i++)
         {
             var c = items[i];
-            if (!c.Started || !c.EnabledState || c.Destroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            if (!c.StartedFlag || !c.EnabledState || c.DestroyedFlag || !c.SceneObject.ActiveInHierarchy) continue;
             try
             {
-                c.OnUpdate();
+                c.RunUpdate();
             }
             catch (Exception ex)
             {
@@ -326,10 +330,10 @@ public sealed class EngineLoop : IDisposable
         for (var i = 0; i < n; i++)
         {
             var c = items[i];
-            if (!c.Started || !c.EnabledState || c.Destroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            if (!c.StartedFlag || !c.EnabledState || c.DestroyedFlag || !c.SceneObject.ActiveInHierarchy) continue;
             try
             {
-                c.OnLateUpdate();
+                c.RunLateUpdate();
             }
             catch (Exception ex)
             {
@@ -358,10 +362,10 @@ public sealed class EngineLoop : IDisposable
             for (var i = 0; i < n; i++)
             {
                 var c = items[i];
-                if (!c.Started || !c.EnabledState || c.Destroyed || !c.SceneObject.ActiveInHierarchy) continue;
+                if (!c.StartedFlag || !c.EnabledState || c.DestroyedFlag || !c.SceneObject.ActiveInHierarchy) continue;
                 try
                 {
-                    c.OnFixedUpdate();
+                    c.RunFixedUpdate();
                 }
                 catch (Exception ex)
                 {
@@ -381,18 +385,18 @@ public sealed class EngineLoop : IDisposable
         for (var i = 0; i < n; i++)
         {
             var c = _startQueue[i];
-            if (c.Destroyed) continue;
-            if (!c.Created || !c.IsActiveAndEnabled)
+            if (c.DestroyedFlag) continue;
+            if (!c.CreatedFlag || !c.IsActiveAndEnabled)
             {
                 _startQueue[keep++] = c;
                 continue;
             }
-            c.Started = true;
+            c.StartedFlag = true;
             if ((c.HookMask & HookMask.FirstFrame) != 0)
             {
                 try
                 {
-                    c.OnFirstFrame();
+                    c.RunFirstFrame();
                 }
                 catch (Exception ex)
                 {
@@ -448,9 +452,9 @@ public sealed class EngineLoop : IDisposable
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.EnableHookSent || c.Destroyed) continue;
+            if (!c.EnableHookSent || c.DestroyedFlag) continue;
             c.EnableHookSent = false;
-            Guard(c, static x => x.OnDisable());
+            Guard(c, static x => x.RunDisable());
         }
         for (var i = 0; i < t.ChildCount; i++) DisableTree(t.GetChild(i));
     }
@@ -461,9 +465,9 @@ public sealed class EngineLoop : IDisposable
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Destroyed) continue;
+            if (c.DestroyedFlag) continue;
             Routines.StopAll(c);
-            if (c.Created) Guard(c, static x => x.OnDestroyed());
+            if (c.CreatedFlag) Guard(c, static x => x.RunDestroyed());
         }
         for (var i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i));
     }
@@ -471,7 +475,7 @@ public sealed class EngineLoop : IDisposable
     private void MarkTreeDestroyed(Transform t)
     {
         var obj = t.SceneObject;
-        foreach (var c in obj.ComponentList) c.Destroyed = true;
+        foreach (var c in obj.ComponentList) c.DestroyedFlag = true;
         obj.MarkDestroyed();
         for (var i = 0; i < t.ChildCount; i++) MarkTreeDestroyed(t.GetChild(i));
         MarkListsDirty();
@@ -492,7 +496,7 @@ public sealed class EngineLoop : IDisposable
         for (var i = 0; i < n; i++)
         {
             var c = items[i];
-            if (c.Destroyed || !c.Created) continue;
+            if (c.DestroyedFlag || !c.CreatedFlag) continue;
             try
             {
                 hook(c);
@@ -550,7 +554,7 @@ public sealed class EngineLoop : IDisposable
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy || obj.IsDestroyed || obj.DestroyScheduledSelf) return null;
         foreach (var c in obj.ComponentList)
-            if (c is T match && !c.Destroyed) return match;
+            if (c is T match && !c.DestroyedFlag) return match;
         for (var i = 0; i < t.ChildCount; i++)
         {
             var found = FindComponentIn<T>(t.GetChild(i));

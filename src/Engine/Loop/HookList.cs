@@ -33,7 +33,7 @@ internal sealed class HookList
         for (var r = 0; r < _count; r++)
         {
             var c = _items[r];
-            if (!c.Destroyed) _items[w++] = c;
+            if (!c.DestroyedFlag) _items[w++] = c;
         }
         Array.Clear(_items, w, _count - w);
         _count = w;

@@ -19,6 +19,9 @@ namespace Engine.Routines;
 /// </summary>
 public sealed class RoutineScheduler
 {
+    /// <summary>Wait lengths are floats; a wait counts as over within this many seconds of its end.</summary>
+    private const double TimeTolerance = 1e-6;
+
     private readonly EngineLoop _loop;
     private readonly List<RoutineHandle> _routines = new();
     private bool _needsCompact;
@@ -105,8 +108,8 @@ public sealed class RoutineScheduler
             switch (r.Kind)
             {
                 case WaitKind.NextFrame: ready = true; break;
-                case WaitKind.GameTime: ready = gameTime >= r.WaitUntilTime; break;
-                case WaitKind.RealTime: ready = time.RealtimeSinceStartup >= r.WaitUntilTime; break;
+                case WaitKind.GameTime: ready = gameTime >= r.WaitUntilTime - TimeTolerance; break;
+                case WaitKind.RealTime: ready = time.RealtimeSinceStartup >= r.WaitUntilTime - TimeTolerance; break;
                 case WaitKind.Async: ready = r.WaitOn!.IsDone; break;
                 default: ready = false; break;
             }
@@ -151,7 +154,8 @@ public sealed class RoutineScheduler
     private void SetWait(RoutineHandle r, object? yielded)
     {
         var time = _loop.Time;
-        r.WaitFrame = time.FrameCount;
+        // Between frames the next frame to run counts as a later frame than the one the wait was set in.
+        r.WaitFrame = _loop.InFrame ? time.FrameCount : time.FrameCount - 1;
         r.WaitOn = null;
         switch (yielded)
         {

@@ -19,9 +19,9 @@ namespace Engine.Scene;
 /// </summary>
 public abstract class Component
 {
-    internal bool Created;
-    internal bool Started;
-    internal bool Destroyed;
+    internal bool CreatedFlag;
+    internal bool StartedFlag;
+    internal bool DestroyedFlag;
     internal bool EnabledState = true;
     internal bool EnableHookSent;
     internal int HookMask;
@@ -53,14 +53,14 @@ public abstract class Component
         {
             if (EnabledState == value) return;
             EnabledState = value;
-            if (!Destroyed) SceneObject.Loop.SyncEnableHook(this);
+            if (!DestroyedFlag) SceneObject.Loop.SyncEnableHook(this);
         }
     }
 
-    public bool IsActiveAndEnabled => !Destroyed && EnabledState && SceneObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => !DestroyedFlag && EnabledState && SceneObject.ActiveInHierarchy;
 
     /// <summary>True while neither the component nor its object has been destroyed.</summary>
-    public static bool IsAlive(Component? component) => component != null && !component.Destroyed && !component.SceneObject.IsDestroyed;
+    public static bool IsAlive(Component? component) => component != null && !component.DestroyedFlag && !component.SceneObject.IsDestroyed;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
@@ -82,25 +82,47 @@ public abstract class Component
 
     public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
 
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
-    protected internal virtual void OnFirstFrame() { }
+    protected virtual void OnFirstFrame() { }
 
-    protected internal virtual void OnFixedUpdate() { }
+    protected virtual void OnFixedUpdate() { }
 
-    protected internal virtual void OnUpdate() { }
+    protected virtual void OnUpdate() { }
 
-    protected internal virtual void OnLateUpdate() { }
+    protected virtual void OnLateUpdate() { }
 
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
 
-    protected internal virtual void OnAppQuit() { }
+    protected virtual void OnAppQuit() { }
 
-    protected internal virtual void OnAppFocus(bool hasFocus) { }
+    protected virtual void OnAppFocus(bool hasFocus) { }
 
-    protected internal virtual void OnAppPause(bool paused) { }
+    protected virtual void OnAppPause(bool paused) { }
+
+    internal void RunCreate() => OnCreate();
+
+    internal void RunEnable() => OnEnable();
+
+    internal void RunDisable() => OnDisable();
+
+    internal void RunFirstFrame() => OnFirstFrame();
+
+    internal void RunFixedUpdate() => OnFixedUpdate();
+
+    internal void RunUpdate() => OnUpdate();
+
+    internal void RunLateUpdate() => OnLateUpdate();
+
+    internal void RunDestroyed() => OnDestroyed();
+
+    internal void RunAppQuit() => OnAppQuit();
+
+    internal void RunAppFocus(bool hasFocus) => OnAppFocus(hasFocus);
+
+    internal void RunAppPause(bool paused) => OnAppPause(paused);
 }

@@ -72,7 +72,7 @@ internal static class ObjectCloner
         copy.Transform.LocalScale = st.LocalScale;
         foreach (var c in source.ComponentList)
         {
-            if (c.Destroyed) continue;
+            if (c.DestroyedFlag) continue;
             var instance = (Component)(Activator.CreateInstance(c.GetType())
                                        ?? throw new InvalidOperationException($"cannot construct {c.GetType().FullName}"));
             instance.EnabledState = c.EnabledState;

@@ -92,14 +92,14 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         for (var i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].Destroyed) return t;
+            if (_components[i] is T t && !_components[i].DestroyedFlag) return t;
         return null;
     }
 
     public Component? GetComponent(Type type)
     {
         for (var i = 0; i < _components.Count; i++)
-            if (type.IsInstanceOfType(_components[i]) && !_components[i].Destroyed) return _components[i];
+            if (type.IsInstanceOfType(_components[i]) && !_components[i].DestroyedFlag) return _components[i];
         return null;
     }
 
@@ -107,7 +107,7 @@ public sealed class SceneObject
     {
         var list = new List<T>();
         foreach (var c in _components)
-            if (c is T t && !c.Destroyed) list.Add(t);
+            if (c is T t && !c.DestroyedFlag) list.Add(t);
         return list;
     }
 
@@ -214,7 +214,7 @@ public sealed class SceneObject
         var obj = t.SceneObject;
         if (!includeInactive && !obj.ActiveInHierarchy) return;
         foreach (var c in obj._components)
-            if (c is T tc && !c.Destroyed) list.Add(tc);
+            if (c is T tc && !c.DestroyedFlag) list.Add(tc);
         for (var i = 0; i < t.ChildCount; i++) CollectInChildren(t.GetChild(i), includeInactive, list);
     }
 }
