@@ -39,6 +39,7 @@ public sealed class EngineLoop : IDisposable
     private readonly List<Component> _startQueue = new();
     private readonly List<object> _destroyQueue = new();
     private readonly List<Action>[] _phaseCallbacks = { new(), new(), new() };
+    private readonly Action<Exception> _report;
     private double _lastFrameReal;
     private bool _inFrame;
     private bool _disposed;
@@ -46,6 +47,7 @@ public sealed class EngineLoop : IDisposable
     public EngineLoop(IClock? clock = null, string firstSceneName = "Main")
     {
         _clock = clock ?? new StopwatchClock();
+        _report = Report;
         _lastFrameReal = _clock.Now;
         Time = new EngineTime(_clock);
         Scenes = new SceneList(this, firstSceneName);
@@ -300,7 +302,7 @@ public sealed class EngineLoop : IDisposable
         Time.DeltaTime = realDelta * Time.TimeScale;
         Time.GameTime += Time.DeltaTime;
 
-        MainThread.Drain(Report);
+        MainThread.Drain(_report);
         RunPhase(FramePhase.Input);
         Input.BeginFrame();
 
@@ -312,7 +314,7 @@ public sealed class EngineLoop : IDisposable
         for (var i = 0; i < n; i++)
         {
             var c = items[i];
-            if (!c.StartedFlag || !c.EnabledState || c.DestroyedFlag || !c.SceneObject.ActiveInHierarchy) continue;
+            if (!(c.StartedFlag & c.EnableHookSent)) continue;
             try
             {
                 c.RunUpdate();
@@ -330,7 +332,7 @@ public sealed class EngineLoop : IDisposable
         for (var i = 0; i < n; i++)
         {
             var c = items[i];
-            if (!c.StartedFlag || !c.EnabledState || c.DestroyedFlag || !c.SceneObject.ActiveInHierarchy) continue;
+            if (!(c.StartedFlag & c.EnableHookSent)) continue;
             try
             {
                 c.RunLateUpdate();
@@ -362,7 +364,7 @@ public sealed class EngineLoop : IDisposable
             for (var i = 0; i < n; i++)
             {
                 var c = items[i];
-                if (!c.StartedFlag || !c.EnabledState || c.DestroyedFlag || !c.SceneObject.ActiveInHierarchy) continue;
+                if (!(c.StartedFlag & c.EnableHookSent)) continue;
                 try
                 {
                     c.RunFixedUpdate();
@@ -475,7 +477,11 @@ public sealed class EngineLoop : IDisposable
     private void MarkTreeDestroyed(Transform t)
     {
         var obj = t.SceneObject;
-        foreach (var c in obj.ComponentList) c.DestroyedFlag = true;
+        foreach (var c in obj.ComponentList)
+        {
+            c.DestroyedFlag = true;
+            c.EnableHookSent = false;
+        }
         obj.MarkDestroyed();
         for (var i = 0; i < t.ChildCount; i++) MarkTreeDestroyed(t.GetChild(i));
         MarkListsDirty();

@@ -25,6 +25,8 @@ public sealed class RoutineScheduler
     private readonly EngineLoop _loop;
     private readonly List<RoutineHandle> _routines = new();
     private bool _needsCompact;
+    private bool _anyEndOfFrame;
+    private bool _anyFixedStep;
 
     internal RoutineScheduler(EngineLoop loop)
     {
@@ -85,6 +87,8 @@ public sealed class RoutineScheduler
 
     internal void ResumeFixed()
     {
+        if (!_anyFixedStep) return;
+        _anyFixedStep = false;
         var n = _routines.Count;
         for (var i = 0; i < n; i++)
         {
@@ -120,6 +124,8 @@ public sealed class RoutineScheduler
 
     internal void ResumeEndOfFrame()
     {
+        if (!_anyEndOfFrame) return;
+        _anyEndOfFrame = false;
         var n = _routines.Count;
         for (var i = 0; i < n; i++)
         {
@@ -172,9 +178,11 @@ public sealed class RoutineScheduler
                 break;
             case WaitEndOfFrame:
                 r.Kind = WaitKind.EndOfFrame;
+                _anyEndOfFrame = true;
                 break;
             case WaitFixedStep:
                 r.Kind = WaitKind.FixedStep;
+                _anyFixedStep = true;
                 break;
             case IEnumerator nested:
                 r.Kind = WaitKind.Async;

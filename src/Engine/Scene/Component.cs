@@ -23,6 +23,7 @@ public abstract class Component
     internal bool StartedFlag;
     internal bool DestroyedFlag;
     internal bool EnabledState = true;
+    /// <summary>Created, enabled, active in the hierarchy and not destroyed: the enable hook has run. Frame walks test only this and <see cref="StartedFlag"/>.</summary>
     internal bool EnableHookSent;
     internal int HookMask;
 
