@@ -1,1 +1,4 @@
-Console.WriteLine("LarkDale");
+using App;
+
+using var launcher = new AppLauncher();
+return launcher.Run(args);

@@ -1,0 +1,75 @@
+using Engine.Hosting;
+using Engine.Logging;
+
+namespace App;
+
+/// <summary>
+/// What the command line asks of this run: <c>-batchmode</c> (no window), <c>-frames N</c> (stop after N frames),
+/// <c>-fps N</c> (target frame rate, 0 = as fast as possible) and <c>-screenshot PATH</c> (PNG of the last frame
+/// of a windowed run). Names are matched ignoring case. Arguments this type does not know are left for the rest
+/// of the app; a known option with a missing or bad value is reported as a warning and ignored.
+/// </summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultFrameRate = 60;
+
+    public bool BatchMode { get; init; }
+
+    public int? MaxFrames { get; init; }
+
+    public int TargetFrameRate { get; init; } = DefaultFrameRate;
+
+    public string? ScreenshotPath { get; init; }
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (Is(arg, "-batchmode"))
+            {
+                options = options with { BatchMode = true };
+            }
+            else if (Is(arg, "-frames"))
+            {
+                if (TryCount(args, ref i, arg, out var frames)) options = options with { MaxFrames = frames };
+            }
+            else if (Is(arg, "-fps"))
+            {
+                if (TryCount(args, ref i, arg, out var fps)) options = options with { TargetFrameRate = fps };
+            }
+            else if (Is(arg, "-screenshot"))
+            {
+                if (i + 1 < args.Count) options = options with { ScreenshotPath = args[++i] };
+                else EngineLog.Warning("-screenshot needs a file path; ignored");
+            }
+        }
+        return options;
+    }
+
+    public HostOptions ToHostOptions() => new()
+    {
+        TargetFrameRate = TargetFrameRate,
+        MaxFrames = MaxFrames,
+        ScreenshotPath = ScreenshotPath,
+    };
+
+    private static bool Is(string arg, string name) => string.Equals(arg, name, StringComparison.OrdinalIgnoreCase);
+
+    private static bool TryCount(IReadOnlyList<string> args, ref int i, string name, out int value)
+    {
+        value = 0;
+        if (i + 1 >= args.Count)
+        {
+            EngineLog.Warning($"{name} needs a whole number of 0 or more; ignored");
+            return false;
+        }
+
+        var text = args[++i];
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value))
+            return true;
+        EngineLog.Warning($"{name} needs a whole number of 0 or more, not '{text}'; ignored");
+        return false;
+    }
+}

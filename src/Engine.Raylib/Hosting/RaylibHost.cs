@@ -1,0 +1,183 @@
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Loop;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs the frame loop in a resizable desktop window drawn with Raylib. <see cref="TryCreate"/> opens the window
+/// (so a failure is known before the loop starts); <see cref="Run"/> then runs one frame per window refresh on
+/// the calling thread, which must be the thread that opened the window:
+/// <list type="number">
+/// <item>a close of the window (its close button or the system's) requests quit and ends the run;</item>
+/// <item>focus changes are raised on the loop; pointer, buttons, wheel, keys and typed text are copied into
+/// <see cref="EngineLoop.Input"/>;</item>
+/// <item>drawing begins on a cleared dark background and <see cref="EngineLoop.Frame"/> runs, so render-phase
+/// callbacks draw with Raylib directly;</item>
+/// <item>the frame rate is drawn in the top-left corner, the screenshot is taken if this is the last frame,
+/// and drawing ends (Raylib presents, waits for <see cref="HostOptions.TargetFrameRate"/> and polls events).</item>
+/// </list>
+/// The run ends on the frame limit, a quit request or the window closing; then <see cref="EngineLoop.Quit"/> runs
+/// and the window closes. Raylib has one window per process: only one host can be open at a time.
+/// </summary>
+public sealed class RaylibHost : IFrameHost, IDisposable
+{
+    private static readonly Color Background = new(24, 26, 32, 255);
+    private static readonly Color FrameRateColour = new(120, 220, 120, 255);
+    private static RaylibHost? _open;
+
+    private readonly RaylibInput _input = new();
+    private string _frameRateLabel = "FPS: 0";
+    private int _frameRateLabelValue;
+    private bool _closed;
+
+    private RaylibHost()
+    {
+    }
+
+    /// <summary>Frame rate of the current or last run, on the loop's clock.</summary>
+    public FrameRateCounter FrameRate { get; } = new();
+
+    /// <summary>Frames run by the current or last <see cref="Run"/>.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>True once the window has been closed by the user or the system during a run.</summary>
+    public bool ClosedByUser { get; private set; }
+
+    /// <summary>
+    /// Opens the window described by <paramref name="options"/>. Returns null, with the reason in
+    /// <paramref name="failure"/>, when this process has no display, the native library is missing, a window is
+    /// already open or the window system refused; the caller decides whether to go on without a window.
+    /// </summary>
+    public static RaylibHost? TryCreate(HostOptions options, out string failure)
+    {
+        if (_open != null)
+        {
+            failure = "a window is already open";
+            return null;
+        }
+
+        var obstacle = WindowSupport.FindObstacle();
+        if (obstacle != null)
+        {
+            failure = obstacle;
+            return null;
+        }
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.WindowTitle);
+        if (!IsWindowReady())
+        {
+            failure = "the window system refused to open a window";
+            return null;
+        }
+
+        // Escape belongs to the game, not to Raylib's built-in "close on Escape".
+        SetExitKey(KeyboardKey.Null);
+        failure = "";
+        return _open = new RaylibHost();
+    }
+
+    public void Run(EngineLoop loop, HostOptions options)
+    {
+        if (_closed)
+        {
+            EngineLog.Error("RaylibHost.Run: the window of this host is already closed");
+            loop.Quit();
+            return;
+        }
+
+        SetWindowTitle(options.WindowTitle);
+        SetTargetFPS(Math.Max(0, options.TargetFrameRate));
+        FrameRate.Reset();
+        FramesRun = 0;
+        ClosedByUser = false;
+        bool focused = IsWindowFocused();
+
+        while (!loop.QuitRequested && !ReachedLimit(options))
+        {
+            if (WindowShouldClose())
+            {
+                ClosedByUser = true;
+                loop.RequestQuit();
+                break;
+            }
+
+            bool nowFocused = IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                loop.RaiseFocus(focused);
+            }
+
+            _input.Fill(loop.Input);
+            BeginDrawing();
+            ClearBackground(Background);
+            loop.Frame();
+            FramesRun++;
+            FrameRate.Tick(loop.Clock.Now);
+            DrawText(FrameRateLabel(), 10, 10, 20, FrameRateColour);
+            if (options.ScreenshotPath != null && (loop.QuitRequested || ReachedLimit(options)))
+                WriteScreenshot(options.ScreenshotPath);
+            EndDrawing();
+        }
+
+        loop.Quit();
+        Close();
+    }
+
+    /// <summary>Closes the window if it is still open.</summary>
+    public void Dispose() => Close();
+
+    private bool ReachedLimit(HostOptions options) => options.MaxFrames is int max && FramesRun >= max;
+
+    private string FrameRateLabel()
+    {
+        var value = FrameRate.RoundedFramesPerSecond;
+        if (value != _frameRateLabelValue)
+        {
+            _frameRateLabelValue = value;
+            _frameRateLabel = "FPS: " + value;
+        }
+        return _frameRateLabel;
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        string fullPath;
+        try
+        {
+            fullPath = Path.GetFullPath(path);
+            var directory = Path.GetDirectoryName(fullPath);
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            EngineLog.Error($"screenshot '{path}' not written: {ex.Message}");
+            return;
+        }
+
+        // Drawing is batched; flush it so the read-back sees the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            if (!ExportImage(image, fullPath)) EngineLog.Error($"screenshot '{fullPath}' not written");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        CloseWindow();
+        if (ReferenceEquals(_open, this)) _open = null;
+    }
+}

@@ -1,1 +1,0 @@
-namespace App.Tests; public class Placeholder { [Fact] public void Builds() { } }
