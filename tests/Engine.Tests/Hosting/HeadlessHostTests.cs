@@ -10,7 +10,7 @@ public class HeadlessHostTests
     {
         public int Quits;
 
-        protected internal override void OnAppQuit() => Quits++;
+        protected override void OnAppQuit() => Quits++;
     }
 
     [Fact]
