@@ -1,1 +1,0 @@
-namespace Client.Tests; public class Placeholder { [Fact] public void Builds() { } }
