@@ -37,6 +37,3 @@ internal sealed class RecordShape
 
     public static RecordShape For(Type type) => Cache.GetOrAdd(type, static t => new RecordShape(t));
 }
-
-/// <summary>One data member of a record; <see cref="Set"/> is null for read-only fields.</summary>
-internal sealed record RecordMember(string Name, Type Type, Func<object?, object?> Get, Action<object?, object?>? Set);

@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using Engine.Logging;
@@ -33,16 +32,13 @@ public sealed class WebRequest : IAsyncWait
 {
     public const float DefaultTimeoutSeconds = 30f;
 
-    private const int BufferSize = 81920;
-
     private readonly List<KeyValuePair<string, string>> _headers = new();
+    private readonly TransferProgress _progress = new();
     private Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private CancellationTokenSource? _abort;
     private Action<WebRequest>? _onComplete;
     private EngineLoop? _loop;
     private bool _aborted;
-    private long _downloaded;
-    private long _expectedLength = -1;
     private string? _text;
 
     public WebRequest(string url, string method = "GET")
@@ -99,7 +95,7 @@ public sealed class WebRequest : IAsyncWait
     public IReadOnlyDictionary<string, string> ResponseHeaders => _responseHeaders;
 
     /// <summary>Body bytes received so far; readable at any time.</summary>
-    public long DownloadedBytes => Interlocked.Read(ref _downloaded);
+    public long DownloadedBytes => _progress.Received;
 
     /// <summary>0..1 share of the body received: 1 once done successfully, 0 while the length is unknown.</summary>
     public float DownloadProgress
@@ -107,7 +103,7 @@ public sealed class WebRequest : IAsyncWait
         get
         {
             if (IsDone && IsSuccess) return 1f;
-            var expected = Interlocked.Read(ref _expectedLength);
+            var expected = _progress.Expected;
             return expected > 0 ? Math.Clamp((float)DownloadedBytes / expected, 0f, 1f) : 0f;
         }
     }
@@ -171,19 +167,21 @@ public sealed class WebRequest : IAsyncWait
         if (loop == null)
         {
             EngineLog.Error($"Web request to '{Url}' needs a running engine loop to complete on");
-            Apply(Outcome.Failed("No engine loop is running"));
+            Apply(WebOutcome.Failed("No engine loop is running"));
             return this;
         }
 
         if (_aborted)
         {
-            loop.MainThread.Post(() => Complete(Outcome.Failed("Request aborted")));
+            loop.MainThread.Post(() => Complete(WebOutcome.Failed(WebOutcome.AbortedError)));
             return this;
         }
 
-        if (LocalPath(Url) is { } file)
+        if (LocalFileReader.LocalPath(Url) is { } file)
         {
-            Apply(ReadLocal(file));
+            Apply(Method == "GET"
+                ? LocalFileReader.Read(file, RangeFrom, RangeTo, DownloadPath, _progress)
+                : WebOutcome.Failed($"Only GET can read the local file '{file}'"));
             var callback = _onComplete;
             _onComplete = null;
             if (callback != null) loop.MainThread.Post(() => callback(this));
@@ -192,7 +190,7 @@ public sealed class WebRequest : IAsyncWait
 
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            loop.MainThread.Post(() => Complete(Outcome.Failed($"Malformed URL '{Url}'")));
+            loop.MainThread.Post(() => Complete(WebOutcome.Failed($"Malformed URL '{Url}'")));
             return this;
         }
 
@@ -203,20 +201,20 @@ public sealed class WebRequest : IAsyncWait
         }
         catch (FormatException ex)
         {
-            loop.MainThread.Post(() => Complete(Outcome.Failed($"Invalid request header: {ex.Message}")));
+            loop.MainThread.Post(() => Complete(WebOutcome.Failed($"Invalid request header: {ex.Message}")));
             return this;
         }
 
         _abort = new CancellationTokenSource();
         var abort = _abort;
         var dispatcher = loop.MainThread;
-        Task.Run(() => ExchangeAsync(message, abort.Token)).ContinueWith(t =>
+        var (timeout, ranged, target) = (TimeoutSeconds, RangeFrom.HasValue, DownloadPath);
+        Task.Run(() => HttpExchange.RunAsync(message, timeout, ranged, target, _progress, abort.Token)).ContinueWith(t =>
         {
             message.Dispose();
-            abort.Dispose();
             var outcome = t.IsCompletedSuccessfully ? t.Result
-                : t.Exception != null ? Outcome.Faulted(t.Exception.GetBaseException())
-                : Outcome.Failed("Request cancelled");
+                : t.Exception != null ? WebOutcome.Faulted(t.Exception.GetBaseException())
+                : WebOutcome.Failed("Request cancelled");
             dispatcher.Post(() => Complete(outcome));
         }, TaskScheduler.Default);
         return this;
@@ -230,14 +228,7 @@ public sealed class WebRequest : IAsyncWait
     {
         if (IsDone || _aborted) return;
         _aborted = true;
-        try
-        {
-            _abort?.Cancel();
-        }
-        catch (ObjectDisposedException)
-        {
-            // The exchange already finished; its result is on its way to the main thread.
-        }
+        _abort?.Cancel();
     }
 
     public string? GetResponseHeader(string name) => _responseHeaders.GetValueOrDefault(name);
@@ -259,7 +250,7 @@ public sealed class WebRequest : IAsyncWait
             if (message.Headers.TryAddWithoutValidation(name, value)) continue;
             if (message.Content == null)
             {
-                EngineLog.Warning($"Header '{name}' of web request to '{Url}' needs a body and was not sent");
+                EngineLog.Warning($"Header '{name}' of web request to '{Url}' was not sent: not a request header, and there is no body");
                 continue;
             }
             if (message.Content.Headers.NonValidated.Contains(name)) message.Content.Headers.Remove(name);
@@ -269,103 +260,19 @@ public sealed class WebRequest : IAsyncWait
         return message;
     }
 
-    private async Task<Outcome> ExchangeAsync(HttpRequestMessage message, CancellationToken abort)
-    {
-        using var timeout = new CancellationTokenSource();
-        if (TimeoutSeconds > 0) timeout.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort, timeout.Token);
-        var token = linked.Token;
-        long code = 0;
-        Dictionary<string, string>? headers = null;
-        try
-        {
-            using var response = await SharedHttpClient.Instance
-                .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            code = (long)response.StatusCode;
-            headers = CollectHeaders(response);
-            Interlocked.Exchange(ref _expectedLength, response.Content.Headers.ContentLength ?? -1);
-
-            var ok = response.IsSuccessStatusCode;
-            var append = RangeFrom.HasValue && response.StatusCode == HttpStatusCode.PartialContent;
-            using var sink = ok && DownloadPath != null ? BodySink.ToFile(DownloadPath, append) : BodySink.InMemory();
-            await using (var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
-                await CopyAsync(body, sink.Stream, token).ConfigureAwait(false);
-            var bytes = sink.MemoryBytes;
-            sink.Commit();
-            var error = ok ? null : $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd();
-            return new Outcome(ok, code, error, bytes, headers);
-        }
-        catch (OperationCanceledException) when (abort.IsCancellationRequested)
-        {
-            return new Outcome(false, code, "Request aborted", Array.Empty<byte>(), headers);
-        }
-        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
-        {
-            return new Outcome(false, code, "Request timeout", Array.Empty<byte>(), headers);
-        }
-        catch (HttpRequestException ex)
-        {
-            return new Outcome(false, code, "Cannot connect to destination host: " + ex.Message, Array.Empty<byte>(), headers);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return new Outcome(false, code, ex.Message, Array.Empty<byte>(), headers);
-        }
-    }
-
-    private async Task CopyAsync(Stream from, Stream to, CancellationToken token)
-    {
-        var buffer = new byte[BufferSize];
-        int n;
-        while ((n = await from.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
-        {
-            await to.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
-            Interlocked.Add(ref _downloaded, n);
-        }
-    }
-
-    private Outcome ReadLocal(string path)
-    {
-        if (Method != "GET") return Outcome.Failed($"Only GET can read the local file '{path}'");
-        try
-        {
-            if (!File.Exists(path)) return Outcome.Failed($"File not found: {path}");
-            using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var start = Math.Min(RangeFrom ?? 0, source.Length);
-            var end = Math.Min(RangeTo.HasValue ? RangeTo.Value + 1 : source.Length, source.Length);
-            source.Position = start;
-            Interlocked.Exchange(ref _expectedLength, end - start);
-            using var sink = DownloadPath != null ? BodySink.ToFile(DownloadPath, RangeFrom.HasValue) : BodySink.InMemory();
-            var buffer = new byte[BufferSize];
-            for (var left = end - start; left > 0;)
-            {
-                var n = source.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
-                if (n == 0) break;
-                sink.Stream.Write(buffer, 0, n);
-                left -= n;
-                Interlocked.Add(ref _downloaded, n);
-            }
-            var bytes = sink.MemoryBytes;
-            sink.Commit();
-            return new Outcome(true, 200, null, bytes, null);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return Outcome.Failed($"Cannot read '{path}': {ex.Message}");
-        }
-    }
-
-    private void Complete(Outcome outcome)
+    private void Complete(WebOutcome outcome)
     {
         if (outcome.Fault != null) EngineLog.Exception(outcome.Fault);
-        if (_aborted && outcome.Error != "Request aborted") outcome = Outcome.Failed("Request aborted");
+        if (_aborted && outcome.Error != WebOutcome.AbortedError) outcome = WebOutcome.Failed(WebOutcome.AbortedError);
+        _abort?.Dispose();
+        _abort = null;
         Apply(outcome);
         var callback = _onComplete;
         _onComplete = null;
         callback?.Invoke(this);
     }
 
-    private void Apply(Outcome outcome)
+    private void Apply(WebOutcome outcome)
     {
         IsSuccess = outcome.Success;
         ResponseCode = outcome.Code;
@@ -374,30 +281,5 @@ public sealed class WebRequest : IAsyncWait
         _text = null;
         if (outcome.Headers != null) _responseHeaders = outcome.Headers;
         IsDone = true;
-    }
-
-    private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)
-    {
-        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var (name, values) in response.Headers.Concat(response.Content.Headers))
-            headers[name] = string.Join(", ", values);
-        return headers;
-    }
-
-    /// <summary>The file a URL names when it is a file:// URL or a rooted local path; null for anything else.</summary>
-    private static string? LocalPath(string url)
-    {
-        if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
-            return Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : null;
-        return !url.Contains("://", StringComparison.Ordinal) && Path.IsPathRooted(url) ? url : null;
-    }
-
-    private sealed record Outcome(bool Success, long Code, string? Error, byte[] Bytes, Dictionary<string, string>? Headers)
-    {
-        public Exception? Fault { get; init; }
-
-        public static Outcome Failed(string error) => new(false, 0, error, Array.Empty<byte>(), null);
-
-        public static Outcome Faulted(Exception ex) => Failed($"{ex.GetType().Name}: {ex.Message}") with { Fault = ex };
     }
 }
