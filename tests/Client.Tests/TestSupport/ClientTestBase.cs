@@ -1,4 +1,3 @@
-using Client.Framework;
 using Engine.IO;
 using Engine.Logging;
 using Engine.Loop;
@@ -43,17 +42,7 @@ public abstract class ClientTestBase : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetSingletons()
-    {
-        LogManager.DestroyInstance();
-        DotManager.DestroyInstance();
-        EventDispatcher.DestroyInstance();
-    }
+    private static void ResetSingletons() => FrameworkReset.Apply();
 
-    private static void ResetLogSwitches()
-    {
-        Log.IsOpen = Log.IsDebug = Log.IsInfo = Log.IsWarning = Log.IsSystem = true;
-        Log.IsError = Log.IsExcept = Log.IsCritical = true;
-        Log.m_IsDEBUG_AddTag = Log.m_IsDEBUG_Task = Log.m_IsDEBUG_Dot = Log.m_IsDEBUG_Commission = true;
-    }
+    private static void ResetLogSwitches() => FrameworkReset.Apply();
 }
