@@ -101,7 +101,7 @@ public sealed class Bundle
         var count = BinaryPrimitives.ReadInt32LittleEndian(four);
         if (count < 0 || count > payloadLength / 18) return null;
         // The table is small next to the data: read a generous first slice, more when needed.
-        var buffer = new byte[(int)Math.Min(payloadLength, Math.Max(4096, count * 96L))];
+        var buffer = new byte[(int)Math.Min(payloadLength, Math.Max(256, count * 96L))];
         var got = RandomAccess.Read(handle, buffer, offset);
         var entries = new Dictionary<string, (long, long)>(count, StringComparer.Ordinal);
         var pos = 4;
