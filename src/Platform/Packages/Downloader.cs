@@ -10,6 +10,8 @@ namespace Platform.Packages;
 /// each file gets <see cref="RetriesPerFile"/> rounds, a round trying the main URL and then the fallback. A file is
 /// streamed to "name.part" (resumed with a byte range when a part is there and the host honours it), checked for
 /// size and SHA-256, then moved into the cache in one step, so the cache never holds a partial or unchecked file.
+/// An attempt that receives nothing for <see cref="IdleTimeout"/> (no answer, or a body that stops) is given up
+/// and counts as a failed attempt; its part stays for the next attempt to resume.
 /// Two downloaders never write the same file at once: the second waits for the first's transfer.
 /// Transfers run on worker threads; <see cref="OnError"/> (a file finally failed) and <see cref="OnProgress"/> are
 /// called on the main thread, from the package system's frame tick.
@@ -42,6 +44,11 @@ public sealed class Downloader : PackageOperation
     public int MaxParallel { get; }
 
     public int RetriesPerFile { get; }
+
+    /// <summary>Longest wait for the host's answer or for the next piece of a body; set before <see cref="Begin"/>.</summary>
+    public TimeSpan IdleTimeout { get; set; } = DefaultIdleTimeout;
+
+    public static readonly TimeSpan DefaultIdleTimeout = TimeSpan.FromSeconds(30);
 
     public int TotalCount { get; }
 
@@ -193,11 +200,14 @@ public sealed class Downloader : PackageOperation
         }
         long counted = 0;
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        var idleTimeout = IdleTimeout > TimeSpan.Zero ? IdleTimeout : DefaultIdleTimeout;
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
             if (have > 0) request.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(have, null);
-            using var response = await PackageHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
+            idle.CancelAfter(idleTimeout);
+            using var response = await PackageHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
             bool append;
             if (response.StatusCode == HttpStatusCode.PartialContent && have > 0 && response.Content.Headers.ContentRange?.From == have)
                 append = true;
@@ -218,10 +228,12 @@ public sealed class Downloader : PackageOperation
                 Interlocked.Add(ref _currentBytes, have);
                 counted = have;
                 var written = have;
-                await using var body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
+                idle.CancelAfter(idleTimeout);
+                await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
                 int n;
-                while ((n = await body.ReadAsync(buffer.AsMemory(0, BufferSize), _cancel.Token).ConfigureAwait(false)) > 0)
+                while ((n = await body.ReadAsync(buffer.AsMemory(0, BufferSize), idle.Token).ConfigureAwait(false)) > 0)
                 {
+                    idle.CancelAfter(idleTimeout);
                     written += n;
                     if (written > file.Size) break;
                     await output.WriteAsync(buffer.AsMemory(0, n), _cancel.Token).ConfigureAwait(false);
@@ -251,6 +263,10 @@ public sealed class Downloader : PackageOperation
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
         {
             throw;
+        }
+        catch (OperationCanceledException) when (idle.IsCancellationRequested)
+        {
+            return $"{url}: nothing received for {idleTimeout.TotalSeconds:0.###} s";
         }
         catch (Exception ex) when (ex is HttpRequestException or IOException or OperationCanceledException or UnauthorizedAccessException)
         {

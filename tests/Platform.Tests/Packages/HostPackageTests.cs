@@ -158,6 +158,41 @@ public sealed class HostPackageTests : PackageTestBase, IClassFixture<ContentHos
     }
 
     [Fact]
+    public void A_host_that_stops_sending_is_given_up_after_the_idle_time_and_the_next_attempt_resumes()
+    {
+        _host.State.SetFault("data.bundle", new ContentFault(ContentFaultKind.Stall, times: 1));
+        var p = Host();
+        _host.State.ResetCounters();
+        var d = p.CreateDownloader(10, 3);
+        d.IdleTimeout = TimeSpan.FromMilliseconds(300);
+        var errors = new List<(string, string)>();
+        d.OnError = (f, e) => errors.Add((f, e));
+        d.Begin();
+
+        Assert.Equal(OpStatus.Succeeded, Run(d).Status);
+        Assert.Empty(errors);
+        Assert.Equal(2, _host.State.Requests("data.bundle"));
+        Assert.Equal(1, _host.State.RangeRequests("data.bundle"));
+        Assert.Empty(p.MissingBundles());
+    }
+
+    [Fact]
+    public void A_host_that_never_finishes_fails_the_file_instead_of_hanging()
+    {
+        _host.State.SetFault("data.bundle", new ContentFault(ContentFaultKind.Stall));
+        var p = Host();
+        var d = p.CreateDownloader(10, 1);
+        d.IdleTimeout = TimeSpan.FromMilliseconds(200);
+        var errors = new List<(string File, string Error)>();
+        d.OnError = (f, e) => errors.Add((f, e));
+        d.Begin();
+
+        Assert.Equal(OpStatus.Failed, Run(d).Status);
+        Assert.Contains("nothing received for 0.2 s", Assert.Single(errors).Error);
+        Assert.False(File.Exists(p.CachePathOf(_manifest.FindBundle("data.bundle")!)));
+    }
+
+    [Fact]
     public void A_slow_body_still_arrives_whole()
     {
         _host.State.SlowPause = TimeSpan.FromMilliseconds(1);

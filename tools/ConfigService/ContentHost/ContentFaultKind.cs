@@ -15,6 +15,9 @@ public enum ContentFaultKind
     /// <summary>The body is sent in small pieces with pauses.</summary>
     Slow,
 
+    /// <summary>Half the body is sent, then nothing more until the client gives up (the connection stays open).</summary>
+    Stall,
+
     /// <summary>Range headers are ignored: the whole file comes back with 200.</summary>
     IgnoreRange,
 }

@@ -67,6 +67,18 @@ public static class ContentHostEndpoints
                 state.AddServed(body.Length / 2);
                 ctx.Abort();
                 return;
+            case ContentFaultKind.Stall:
+                await ctx.Response.Body.WriteAsync(body[..(body.Length / 2)]);
+                await ctx.Response.Body.FlushAsync();
+                state.AddServed(body.Length / 2);
+                try
+                {
+                    await Task.Delay(Timeout.InfiniteTimeSpan, ctx.RequestAborted);
+                }
+                catch (OperationCanceledException)
+                {
+                }
+                return;
             case ContentFaultKind.Slow:
                 const int piece = 16 * 1024;
                 for (var i = 0; i < body.Length; i += piece)
