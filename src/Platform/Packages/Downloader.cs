@@ -257,6 +257,7 @@ public sealed class Downloader : PackageOperation
                 return $"{url}: hash mismatch";
             }
             File.Move(part, target, overwrite: true);
+            Bundle.ForgetVerified(target);
             counted = 0;
             return null;
         }

@@ -476,6 +476,7 @@ public sealed class Package
 
     private static void TryDelete(string path)
     {
+        Bundle.ForgetVerified(path);
         try
         {
             File.Delete(path);

@@ -46,6 +46,40 @@ public sealed class BundleFormatTests : PackageTestBase
         Assert.Contains(Log.Texts(Engine.Logging.LogKind.Error), l => l.Contains("no readable contents"));
     }
 
+    [Fact]
+    public void A_file_is_crc_checked_on_its_first_open_and_again_once_it_changes()
+    {
+        var bytes = BundleFormat.Build(new[] { new KeyValuePair<string, byte[]>("k", Text("v")) });
+        var crc = Crc32.Compute(bytes);
+        var path = Path.Combine(Root, "once.bundle");
+        File.WriteAllBytes(path, bytes);
+        Bundle.LoadFromFile(path, crc, 209)!.Unload();
+
+        var written = File.GetLastWriteTimeUtc(path);
+        bytes[^1] ^= 0x20;
+        File.WriteAllBytes(path, bytes);
+        File.SetLastWriteTimeUtc(path, written);
+        Assert.NotNull(Bundle.LoadFromFile(path, crc, 209)); // same length and write time: not read through again
+
+        File.SetLastWriteTimeUtc(path, written.AddSeconds(1));
+        Assert.Null(Bundle.LoadFromFile(path, crc, 209));
+        Assert.Contains(Log.Texts(Engine.Logging.LogKind.Error), l => l.Contains("fails its CRC check"));
+    }
+
+    [Fact]
+    public void A_bundle_in_memory_is_read_past_its_prefix()
+    {
+        var bytes = BundleFormat.Build(new[] { new KeyValuePair<string, byte[]>("A/b.txt", Text("hello")) });
+
+        var bundle = Bundle.LoadFromMemory(bytes, 209)!;
+        Assert.Equal("hello", System.Text.Encoding.UTF8.GetString(bundle.Read("A/b.txt")!));
+        bundle.Unload();
+        Assert.True(bundle.IsUnloaded);
+        Assert.Null(bundle.Read("A/b.txt"));
+        Assert.Null(Bundle.LoadFromMemory(bytes[..100], 209));
+        Assert.Null(Bundle.LoadFromMemory(Enumerable.Repeat((byte)0xFF, 300).ToArray(), 209));
+    }
+
     [Theory]
     [InlineData("", 0x00000000u)]
     [InlineData("123456789", 0xCBF43926u)]
