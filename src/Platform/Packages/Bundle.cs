@@ -157,13 +157,12 @@ public sealed class Bundle
     {
         var payloadLength = fileLength - offset;
         if (payloadLength < 4) return null;
-        Span<byte> four = stackalloc byte[4];
-        if (read(four, offset) != 4) return null;
-        var count = BinaryPrimitives.ReadInt32LittleEndian(four);
-        if (count < 0 || count > payloadLength / 18) return null;
-        // The table is small next to the data: read a generous first slice, more when needed.
-        var buffer = new byte[(int)Math.Min(payloadLength, Math.Max(256, count * 96L))];
+        // The table is small next to the data: one read of a generous first slice, more when needed.
+        var buffer = new byte[(int)Math.Min(payloadLength, 512)];
         var got = read(buffer, offset);
+        if (got < 4) return null;
+        var count = BinaryPrimitives.ReadInt32LittleEndian(buffer);
+        if (count < 0 || count > payloadLength / 18) return null;
         var entries = new Dictionary<string, (long, long)>(count, StringComparer.Ordinal);
         var pos = 4;
         for (var i = 0; i < count; i++)
