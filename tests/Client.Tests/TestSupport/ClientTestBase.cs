@@ -1,4 +1,5 @@
 using Client.Framework;
+using Engine.Device;
 using Engine.IO;
 using Engine.Logging;
 using Engine.Loop;
@@ -34,6 +35,7 @@ public abstract class ClientTestBase : IDisposable
 
     public void Dispose()
     {
+        TearDown();
         ResetSingletons();
         ResetLogSwitches();
         Loop.Dispose();
@@ -43,11 +45,31 @@ public abstract class ClientTestBase : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>Runs first when the test ends, before the shared state is put back.</summary>
+    protected virtual void TearDown()
+    {
+    }
+
     private static void ResetSingletons()
     {
         LogManager.DestroyInstance();
         DotManager.DestroyInstance();
         EventDispatcher.DestroyInstance();
+        ResetConfiguration();
+    }
+
+    /// <summary>The configuration singletons, their settings sources and the built-in file roots.</summary>
+    private static void ResetConfiguration()
+    {
+        GameConfig.DestroyInstance();
+        AutoRunGameConfig.DestroyInstance();
+        GlobalConfigManager.DestroyInstance();
+        TextManager.DestroyInstance();
+        DFAAlgorithm.Clear();
+        DeploymentSettings.Reset();
+        BuiltinResources.ResetRoots();
+        PlatformInfo.Reset();
+        CharacterScriptComponent.Current = null;
     }
 
     private static void ResetLogSwitches()
