@@ -44,7 +44,7 @@ public class TextManager : Singleton<TextManager>
         if (datas == null) return;
         m_offset = 0;
         m_buffer = datas;
-        m_textMap = new Dictionary<string, string>(StringComparer.Ordinal);
+        m_textMap = new Dictionary<string, string>(datas.AsSpan().Count((byte)'\n') + 1, StringComparer.Ordinal);
         var length = m_buffer.Length;
         while (m_offset < length)
         {

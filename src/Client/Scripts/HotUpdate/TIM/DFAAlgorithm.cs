@@ -26,23 +26,30 @@ public static class DFAAlgorithm
     {
         var root = hashtable;
         if (root == null || string.IsNullOrEmpty(targetStr)) return targetStr;
+        return string.Create(targetStr.Length, (root, targetStr), static (output, state) =>
+        {
+            state.targetStr.AsSpan().CopyTo(output);
+            MaskInto(state.root, state.targetStr, output);
+        });
+    }
 
-        char[]? masked = null;
-        var n = targetStr.Length;
+    private static void MaskInto(DFANode root, string text, Span<char> output)
+    {
+        var n = text.Length;
         var i = 0;
         while (i < n)
         {
-            if (IsPassedOver(targetStr[i]))
+            if (IsPassedOver(text[i]))
             {
                 // Every start inside a run of passed-over characters meets the trie first at the run's end j, so
                 // its match is the one at j stretched back to the start; one walk serves the whole run.
                 var j = i + 1;
-                while (j < n && IsPassedOver(targetStr[j])) j++;
-                if (j >= n) break;
-                var atRunEnd = Match(root, targetStr, j);
+                while (j < n && IsPassedOver(text[j])) j++;
+                if (j >= n) return;
+                var atRunEnd = Match(root, text, j);
                 if (atRunEnd > 0)
                 {
-                    Mask(ref masked, targetStr, i, j + atRunEnd - i);
+                    output.Slice(i, j + atRunEnd - i).Fill('*');
                     i = j + atRunEnd;
                 }
                 else
@@ -52,10 +59,10 @@ public static class DFAAlgorithm
                 continue;
             }
 
-            var length = Match(root, targetStr, i);
+            var length = Match(root, text, i);
             if (length > 0)
             {
-                Mask(ref masked, targetStr, i, length);
+                output.Slice(i, length).Fill('*');
                 i += length;
             }
             else
@@ -63,7 +70,6 @@ public static class DFAAlgorithm
                 i++;
             }
         }
-        return masked == null ? targetStr : new string(masked);
     }
 
     private static void AccessOnRequestFinished(WebRequest request)
@@ -117,10 +123,4 @@ public static class DFAAlgorithm
     }
 
     private static bool IsPassedOver(char c) => c >= (char)33 && c <= (char)125;
-
-    private static void Mask(ref char[]? masked, string text, int start, int length)
-    {
-        masked ??= text.ToCharArray();
-        masked.AsSpan(start, length).Fill('*');
-    }
 }
