@@ -90,7 +90,7 @@ public static class Physics
     }
 
     private static RaycastHit MakeHit(Collider collider, Vector3 origin, Vector3 dir, float radius, float distance, Vector3 normal) =>
-        new(collider, origin + dir * distance - normal * radius, distance, normal);
+        new(origin + dir * distance - normal * radius, normal, distance, collider);
 
     private static bool Accepts(Collider collider, int layerMask) =>
         collider.IsActiveAndEnabled && (layerMask & (1 << (collider.SceneObject.Layer & 31))) != 0;

@@ -1,14 +1,16 @@
 using System.Numerics;
+using Engine.Scene;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// What a cast hit: the collider, the contact point on its surface, the distance travelled along the cast and the
-/// surface normal there. The default value (no collider, everything zero) stands for "no hit".
+/// What a physics query hit: the contact point, the surface normal there, the distance travelled along the cast
+/// and the collider. The default value (all zero, no collider) means nothing was hit.
 /// </summary>
-public readonly record struct RaycastHit(Collider? Collider, Vector3 Point, float Distance, Vector3 Normal)
+public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Component? Collider)
 {
-    public Scene.SceneObject? SceneObject => Collider?.SceneObject;
+    /// <summary>The object of the collider hit; null for no hit.</summary>
+    public SceneObject? SceneObject => Collider?.SceneObject;
 
-    public Scene.Transform? Transform => Collider?.Transform;
+    public Transform? Transform => Collider?.Transform;
 }

@@ -53,6 +53,12 @@ public sealed class SettingsStore
         return store;
     }
 
+    /// <summary>Saves <see cref="Default"/> when it was opened and has changes; the app calls this when it quits.</summary>
+    public static void SaveDefaultIfOpen()
+    {
+        if (_default is { HasUnsavedChanges: true } store) store.Save();
+    }
+
     /// <summary>Forgets <see cref="Default"/>, so the next use opens it again from the data folder.</summary>
     public static void ResetDefault() => _default = null;
 

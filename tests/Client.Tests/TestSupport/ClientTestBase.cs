@@ -1,5 +1,3 @@
-using Client.Framework;
-using Engine.Device;
 using Engine.IO;
 using Engine.Logging;
 using Engine.Loop;
@@ -19,8 +17,7 @@ public abstract class ClientTestBase : IDisposable
         AppPaths.PersistentData = PersistentData;
         Sink = new RecordingLogSink();
         EngineLog.SetSinks(Sink);
-        ResetSingletons();
-        ResetLogSwitches();
+        FrameworkReset.Apply();
         Loop = new EngineLoop(new ManualClock());
     }
 
@@ -36,8 +33,7 @@ public abstract class ClientTestBase : IDisposable
     public void Dispose()
     {
         TearDown();
-        ResetSingletons();
-        ResetLogSwitches();
+        FrameworkReset.Apply();
         Loop.Dispose();
         AppPaths.Reset();
         EngineLog.SetSinks();
@@ -48,34 +44,5 @@ public abstract class ClientTestBase : IDisposable
     /// <summary>Runs first when the test ends, before the shared state is put back.</summary>
     protected virtual void TearDown()
     {
-    }
-
-    private static void ResetSingletons()
-    {
-        LogManager.DestroyInstance();
-        DotManager.DestroyInstance();
-        EventDispatcher.DestroyInstance();
-        ResetConfiguration();
-    }
-
-    /// <summary>The configuration singletons, their settings sources and the built-in file roots.</summary>
-    private static void ResetConfiguration()
-    {
-        GameConfig.DestroyInstance();
-        AutoRunGameConfig.DestroyInstance();
-        GlobalConfigManager.DestroyInstance();
-        TextManager.DestroyInstance();
-        DFAAlgorithm.Clear();
-        DeploymentSettings.Reset();
-        BuiltinResources.ResetRoots();
-        PlatformInfo.Reset();
-        CharacterScriptComponent.Current = null;
-    }
-
-    private static void ResetLogSwitches()
-    {
-        Log.IsOpen = Log.IsDebug = Log.IsInfo = Log.IsWarning = Log.IsSystem = true;
-        Log.IsError = Log.IsExcept = Log.IsCritical = true;
-        Log.m_IsDEBUG_AddTag = Log.m_IsDEBUG_Task = Log.m_IsDEBUG_Dot = Log.m_IsDEBUG_Commission = true;
     }
 }
