@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine.IO;
 using Engine.Logging;
+using Platform.Packages;
 
 namespace Client.Framework;
 
@@ -394,4 +395,25 @@ public class FileManager
         for (; i < span.Length; i++) span[i] ^= folded;
         return text;
     }
+
+    /// <summary>
+    /// Unscrambles <paramref name="abDataList"/> in place with <see cref="bundleKeyName"/> and opens the result as a
+    /// bundle in memory (a whole bundle file, read past its prefix). Null (logged) when the bytes are no bundle.
+    /// Throws <see cref="ArgumentNullException"/> when no key is set.
+    /// </summary>
+    public static Bundle? LoadABRs(byte[] abDataList) =>
+        Bundle.LoadFromMemory(Encrypt(abDataList, RequireBundleKey()), BundleFormat.PrefixLength);
+
+    /// <summary>
+    /// <see cref="LoadABRs"/> as a request that a step routine can wait for; the bundle is opened on a worker
+    /// thread. The key is read (and a missing key thrown) at once, on the caller's thread.
+    /// </summary>
+    public static BundleRequest LoadABRsAsync(byte[] abDataList)
+    {
+        var key = RequireBundleKey();
+        return new BundleRequest(Task.Run(() => Bundle.LoadFromMemory(Encrypt(abDataList, key), BundleFormat.PrefixLength)));
+    }
+
+    private static string RequireBundleKey() =>
+        bundleKeyName ?? throw new ArgumentNullException(nameof(bundleKeyName), "FileManager.bundleKeyName is not set");
 }

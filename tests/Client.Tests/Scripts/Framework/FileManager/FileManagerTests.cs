@@ -346,5 +346,40 @@ public sealed class FileManagerTests : ClientTestBase
         Assert.Equal(new byte[] { 1, 2, 3 }, FileManager.Encrypt(data, key));
     }
 
-    protected override void TearDown() => FileManager.s_delegateOnOperateFileFail = _previousHandler;
+    [Fact]
+    public void LoadABRs_UnscramblesAndOpensTheBundleFromMemory()
+    {
+        FileManager.bundleKeyName = "k1";
+        var file = Platform.Packages.BundleFormat.Build(new[] { new KeyValuePair<string, byte[]>("Assets/x.txt", Encoding.UTF8.GetBytes("hello")) });
+        var scrambled = FileManager.Encrypt((byte[])file.Clone(), "k1");
+
+        var bundle = FileManager.LoadABRs((byte[])scrambled.Clone());
+        Assert.Equal("hello", Encoding.UTF8.GetString(bundle!.Read("Assets/x.txt")!));
+
+        var request = FileManager.LoadABRsAsync(scrambled);
+        SpinWait.SpinUntil(() => request.IsDone);
+        Assert.True(request.IsDone);
+        Assert.Equal("hello", Encoding.UTF8.GetString(request.Bundle!.Read("Assets/x.txt")!));
+    }
+
+    [Fact]
+    public void LoadABRs_OfBytesThatAreNoBundle_GivesNone()
+    {
+        FileManager.bundleKeyName = "k1";
+        Assert.Null(FileManager.LoadABRs(new byte[10]));
+    }
+
+    [Fact]
+    public void LoadABRs_WithoutAKey_ThrowsAnArgumentError()
+    {
+        FileManager.bundleKeyName = null;
+        Assert.Throws<ArgumentNullException>(() => FileManager.LoadABRs(new byte[300]));
+        Assert.Throws<ArgumentNullException>(() => FileManager.LoadABRsAsync(new byte[300]));
+    }
+
+    protected override void TearDown()
+    {
+        FileManager.s_delegateOnOperateFileFail = _previousHandler;
+        FileManager.bundleKeyName = null;
+    }
 }
