@@ -12,6 +12,14 @@ public static class ModuleSignature
         return (key.ExportPkcs8PrivateKeyPem(), key.ExportSubjectPublicKeyInfoPem());
     }
 
+    /// <summary>The public key (PEM) of a private key (PEM).</summary>
+    public static string PublicKeyOf(string privatePem)
+    {
+        using var key = ECDsa.Create();
+        key.ImportFromPem(privatePem);
+        return key.ExportSubjectPublicKeyInfoPem();
+    }
+
     public static byte[] Sign(byte[] data, string privatePem)
     {
         using var key = ECDsa.Create();

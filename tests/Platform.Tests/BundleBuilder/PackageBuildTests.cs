@@ -1,0 +1,101 @@
+using BundleBuilder;
+using Platform.HotUpdate;
+using Platform.Packages;
+using Platform.Tests.Support;
+
+namespace Platform.Tests.BundleBuilder;
+
+public sealed class PackageBuildTests : PackageTestBase
+{
+    private const string ModuleAddress = "Assets/AssetBundle/Lark_Dale/Res/HotUpdateAssembly/Platform.dll";
+    private static readonly string SomeModule = typeof(PackageManifest).Assembly.Location;
+
+    private string Assets => Path.Combine(Root, "assets");
+
+    private string Key => Path.Combine(Root, "keys", "signing.pem");
+
+    private string PublicKey => Path.Combine(Root, "out", "HotUpdatePublicKey.txt");
+
+    private string[] Args(params string[] extra) => new[]
+    {
+        "--assets", Assets, "--module", SomeModule, "--key", Key, "--public-key", PublicKey,
+        "--signature", Path.Combine(Root, "out", "module.sig"), "--out", BuiltIn, "--out", Cache,
+    }.Concat(extra).ToArray();
+
+    private int Build(params string[] args)
+    {
+        var o = BuildOptions.Parse(args, out var error);
+        Assert.True(o != null, error);
+        return PackageBuild.Run(o, TextWriter.Null);
+    }
+
+    public PackageBuildTests()
+    {
+        Directory.CreateDirectory(Path.Combine(Assets, "Config"));
+        File.WriteAllText(Path.Combine(Assets, "Config", "Item.json"), "{}");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--assets", "a" }, "at least one --out folder is needed")]
+    [InlineData(new[] { "--out", "o" }, "nothing to pack: give --assets and/or --module")]
+    [InlineData(new[] { "--module", "m.dll", "--out", "o" }, "--module needs --key to sign it")]
+    [InlineData(new[] { "--out" }, "--out needs a value")]
+    [InlineData(new[] { "--colour", "red" }, "unknown option --colour")]
+    public void Bad_command_lines_are_refused_with_the_reason(string[] args, string reason)
+    {
+        Assert.Null(BuildOptions.Parse(args, out var error));
+        Assert.Equal(reason, error);
+    }
+
+    [Fact]
+    public void A_development_build_makes_its_key_once_signs_the_module_and_writes_the_public_key()
+    {
+        Assert.Equal(0, Build(Args("--create-key")));
+
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Key));
+        var publicPem = File.ReadAllText(PublicKey);
+        Assert.Equal(ModuleSignature.PublicKeyOf(File.ReadAllText(Key)), publicPem);
+        foreach (var folder in new[] { BuiltIn, Cache })
+        {
+            PackageSystem.Destroy();
+            PackageSystem.Initialize();
+            var p = PackageSystem.Create("DefaultPackage");
+            Run(p.InitializeAsync(PlayModeParameters.Offline(FileSystemParameters.CreateBuiltInFileSystem(new StandardBundleOpener(), folder))));
+            Run(p.UpdateManifestAsync(Run(p.RequestVersionAsync()).Version));
+            var module = (byte[])p.LoadSync(ModuleAddress, typeof(byte[])).Asset!;
+            var signature = (byte[])p.LoadSync(ModuleAddress + ".sig", typeof(byte[])).Asset!;
+            Assert.True(ModuleSignature.Verify(module, signature, publicPem));
+            Assert.Equal("{}", ((Engine.IO.TextAsset)p.LoadSync("Assets/AssetBundle/Lark_Dale/Res/Config/Item.json", typeof(Engine.IO.TextAsset)).Asset!).Text);
+        }
+    }
+
+    [Fact]
+    public void An_unchanged_rebuild_gives_the_same_version_and_a_changed_one_leaves_only_the_new_version()
+    {
+        Build(Args("--create-key"));
+        var first = File.ReadAllText(Path.Combine(BuiltIn, "DefaultPackage.version"));
+        Build(Args("--create-key"));
+        Assert.Equal(first, File.ReadAllText(Path.Combine(BuiltIn, "DefaultPackage.version")));
+
+        Directory.CreateDirectory(Path.Combine(Assets, "Extra"));
+        File.WriteAllText(Path.Combine(Assets, "Extra", "x.txt"), "x");
+        Build(Args("--create-key"));
+        var second = File.ReadAllText(Path.Combine(BuiltIn, "DefaultPackage.version"));
+
+        Assert.NotEqual(first, second);
+        Assert.Equal(new[] { "DefaultPackage.version", "DefaultPackage_" + second + ".manifest", "config.bundle", "extra.bundle", "hotupdateassembly.bundle" },
+            Directory.GetFiles(BuiltIn).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray());
+    }
+
+    [Fact]
+    public void Without_a_key_and_without_leave_to_make_one_the_build_fails()
+    {
+        var log = new StringWriter();
+        var o = BuildOptions.Parse(Args(), out _)!;
+
+        Assert.Equal(1, PackageBuild.Run(o, log));
+        Assert.Contains("signing key not found", log.ToString());
+        Assert.False(File.Exists(Key));
+    }
+}

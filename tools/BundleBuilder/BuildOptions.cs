@@ -1,0 +1,76 @@
+namespace BundleBuilder;
+
+/// <summary>What one run builds: the asset folder, the gameplay module and its key, and the output folders.</summary>
+public sealed class BuildOptions
+{
+    public const string AddressRoot = "Assets/AssetBundle/Lark_Dale/Res/";
+    public const string ModuleFolder = "HotUpdateAssembly";
+
+    public string PackageName { get; set; } = "DefaultPackage";
+
+    /// <summary>Files under it become assets addressed by <see cref="AddressRoot"/> + their relative path.</summary>
+    public string? AssetFolder { get; set; }
+
+    /// <summary>The gameplay module; packed under <see cref="ModuleFolder"/> with its signature.</summary>
+    public string? ModulePath { get; set; }
+
+    public string? SymbolsPath { get; set; }
+
+    /// <summary>The publisher's private key (PEM) that signs the module.</summary>
+    public string? PrivateKeyPath { get; set; }
+
+    /// <summary>Make a new key pair at <see cref="PrivateKeyPath"/> when no key is there (development builds).</summary>
+    public bool CreateKeyWhenMissing { get; set; }
+
+    /// <summary>Where the public key (PEM) is written, for the app's built-in settings.</summary>
+    public string? PublicKeyPath { get; set; }
+
+    /// <summary>Where the module's signature is kept between runs; reused while it still verifies.</summary>
+    public string? SignaturePath { get; set; }
+
+    public List<string> OutputFolders { get; } = new();
+
+    /// <summary>The package version; null takes a digest of the content.</summary>
+    public string? Version { get; set; }
+
+    /// <summary>The options of the command line, or null with the reason in <paramref name="error"/>.</summary>
+    public static BuildOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new BuildOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var key = args[i];
+            if (key == "--create-key")
+            {
+                o.CreateKeyWhenMissing = true;
+                continue;
+            }
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"{key} needs a value";
+                return null;
+            }
+            var value = args[++i];
+            switch (key)
+            {
+                case "--package": o.PackageName = value; break;
+                case "--assets": o.AssetFolder = value; break;
+                case "--module": o.ModulePath = value; break;
+                case "--symbols": o.SymbolsPath = value; break;
+                case "--key": o.PrivateKeyPath = value; break;
+                case "--public-key": o.PublicKeyPath = value; break;
+                case "--signature": o.SignaturePath = value; break;
+                case "--out": o.OutputFolders.Add(value); break;
+                case "--version": o.Version = value; break;
+                default:
+                    error = $"unknown option {key}";
+                    return null;
+            }
+        }
+        if (o.OutputFolders.Count == 0) error = "at least one --out folder is needed";
+        else if (o.AssetFolder == null && o.ModulePath == null) error = "nothing to pack: give --assets and/or --module";
+        else if (o.ModulePath != null && o.PrivateKeyPath == null) error = "--module needs --key to sign it";
+        return error.Length == 0 ? o : null;
+    }
+}

@@ -1,0 +1,120 @@
+using Platform.HotUpdate;
+using Platform.Packages;
+
+namespace BundleBuilder;
+
+/// <summary>
+/// Builds a package: the asset folder grouped into one bundle per folder, the gameplay module with its symbols and
+/// its signature in the module folder's bundle, then the bundles, manifest and version file written into every
+/// output folder. Files of older versions left in an output folder are removed, so the folder holds one version.
+/// </summary>
+public static class PackageBuild
+{
+    public const string SignatureSuffix = ".sig";
+
+    /// <summary>Runs the build; 0 on success, else 1 with the reason written to <paramref name="log"/>.</summary>
+    public static int Run(BuildOptions o, TextWriter log)
+    {
+        try
+        {
+            var bundles = o.AssetFolder != null && Directory.Exists(o.AssetFolder)
+                ? PackageBuilder.GroupByFolder(o.AssetFolder, BuildOptions.AddressRoot)
+                : new List<BundleSpec>();
+            if (o.AssetFolder != null && !Directory.Exists(o.AssetFolder))
+            {
+                log.WriteLine($"asset folder not found: {o.AssetFolder}");
+                return 1;
+            }
+            if (o.ModulePath != null && !AddModule(o, bundles, log)) return 1;
+            var manifest = PackageBuilder.Build(o.PackageName, bundles, o.OutputFolders, o.Version);
+            foreach (var folder in o.OutputFolders) Prune(folder, o.PackageName, manifest);
+            log.WriteLine($"{o.PackageName} {manifest.PackageVersion}: {manifest.Bundles.Count} bundles into {string.Join(", ", o.OutputFolders)}");
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            log.WriteLine("package build failed: " + ex.Message);
+            return 1;
+        }
+    }
+
+    private static bool AddModule(BuildOptions o, List<BundleSpec> bundles, TextWriter log)
+    {
+        if (!File.Exists(o.ModulePath))
+        {
+            log.WriteLine($"module not found: {o.ModulePath}");
+            return false;
+        }
+        var privatePem = ReadOrCreateKey(o, log);
+        if (privatePem == null) return false;
+        var publicPem = ModuleSignature.PublicKeyOf(privatePem);
+        if (o.PublicKeyPath != null) WriteIfChanged(o.PublicKeyPath, publicPem);
+
+        var module = File.ReadAllBytes(o.ModulePath!);
+        var signature = ReuseSignature(o.SignaturePath, module, publicPem) ?? ModuleSignature.Sign(module, privatePem);
+        if (o.SignaturePath != null) WriteIfChanged(o.SignaturePath, signature);
+
+        var folder = BuildOptions.AddressRoot + BuildOptions.ModuleFolder + "/";
+        var name = Path.GetFileName(o.ModulePath!);
+        var spec = bundles.FirstOrDefault(b => b.Entries.Any(e => e.Key.StartsWith(folder, StringComparison.Ordinal) && e.Key.IndexOf('/', folder.Length) < 0));
+        if (spec == null) bundles.Add(spec = new BundleSpec(BuildOptions.ModuleFolder.ToLowerInvariant() + ".bundle"));
+        spec.Add(folder + name, module);
+        spec.Add(folder + name + SignatureSuffix, signature);
+        if (o.SymbolsPath != null && File.Exists(o.SymbolsPath))
+            spec.Add(folder + Path.GetFileName(o.SymbolsPath), File.ReadAllBytes(o.SymbolsPath));
+        else if (o.SymbolsPath != null)
+            log.WriteLine($"symbols not found, module packed without them: {o.SymbolsPath}");
+        return true;
+    }
+
+    private static string? ReadOrCreateKey(BuildOptions o, TextWriter log)
+    {
+        var path = o.PrivateKeyPath!;
+        if (File.Exists(path)) return File.ReadAllText(path);
+        if (!o.CreateKeyWhenMissing)
+        {
+            log.WriteLine($"signing key not found: {path}");
+            return null;
+        }
+        var (privatePem, _) = ModuleSignature.CreateKeyPair();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var stream = new FileStream(path, options))
+        using (var writer = new StreamWriter(stream)) writer.Write(privatePem);
+        log.WriteLine($"new development signing key: {path}");
+        return privatePem;
+    }
+
+    private static byte[]? ReuseSignature(string? path, byte[] module, string publicPem)
+    {
+        if (path == null || !File.Exists(path)) return null;
+        var kept = File.ReadAllBytes(path);
+        return ModuleSignature.Verify(module, kept, publicPem) ? kept : null;
+    }
+
+    private static void WriteIfChanged(string path, string text) => WriteIfChanged(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    private static void WriteIfChanged(string path, byte[] bytes)
+    {
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    private static void Prune(string folder, string package, PackageManifest manifest)
+    {
+        var keep = new HashSet<string>(manifest.Bundles.Select(b => b.FileName), StringComparer.Ordinal)
+        {
+            PackageFileNames.Version(package),
+            PackageFileNames.Manifest(package, manifest.PackageVersion),
+        };
+        foreach (var file in Directory.EnumerateFiles(folder))
+        {
+            var name = Path.GetFileName(file);
+            var ours = name.EndsWith(".bundle", StringComparison.Ordinal) || name.EndsWith(".tmp", StringComparison.Ordinal)
+                || (name.StartsWith(package + "_", StringComparison.Ordinal) && name.EndsWith(".manifest", StringComparison.Ordinal));
+            if (ours && !keep.Contains(name)) File.Delete(file);
+        }
+    }
+}
