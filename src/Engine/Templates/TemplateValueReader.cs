@@ -35,6 +35,11 @@ internal sealed class TemplateValueReader
                 AddListeners(evt, value);
                 return;
             }
+            if (field.IsInitOnly)
+            {
+                Bad(name, type, "is read-only");
+                return;
+            }
             if (TryRead(field.FieldType, value, current, out var v)) field.SetValue(target, v);
             return;
         }
@@ -68,7 +73,7 @@ internal sealed class TemplateValueReader
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
             var f = t.GetField(name, Members | BindingFlags.DeclaredOnly);
-            if (f == null || f.IsInitOnly || f.IsStatic) continue;
+            if (f == null || f.IsStatic) continue;
             if (f.IsPublic || f.IsDefined(typeof(TemplateFieldAttribute), false)) return f;
         }
         return null;
