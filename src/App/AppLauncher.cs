@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.UI;
 using Engine.Scene;
 using Engine.Settings;
 
@@ -11,7 +12,8 @@ namespace App;
 /// <summary>
 /// Starts the app: reads the command line, builds the frame loop and the boot scene, picks the host (a window,
 /// or headless for <c>-batchmode</c> or when no window can be opened, with a warning) and runs it to the end on
-/// the calling thread. The loop and its scene stay alive after <see cref="Run"/> so a caller can look at them;
+/// the calling thread. In a window the loop's canvases are drawn with the shipped CJK font. The loop and its
+/// scene stay alive after <see cref="Run"/> so a caller can look at them;
 /// <see cref="Dispose"/> tears them down.
 /// </summary>
 public sealed class AppLauncher : IDisposable
@@ -47,14 +49,16 @@ public sealed class AppLauncher : IDisposable
         var launch = LaunchOptions.Parse(args);
         var hostOptions = launch.ToHostOptions();
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
-        BootObject = BootScene.Build();
+        BootObject = BootScene.Build(launch.ShowMessageBox);
         Host = ChooseHost(launch, hostOptions);
+        var canvases = Host is RaylibHost ? RaylibCanvasRenderer.Attach(Loop) : null;
         try
         {
             Host.Run(Loop, hostOptions);
         }
         finally
         {
+            canvases?.Dispose();
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();
         }

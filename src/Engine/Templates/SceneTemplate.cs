@@ -11,7 +11,7 @@ namespace Engine.Templates;
 ///   "components": [ { "type": "Image", "enabled": true, "color": "#20242CFF", "raycastTarget": true } ],
 ///   "children": [ ... ] }
 /// </code>
-/// In a component entry, "type" names a component class (see <see cref="ComponentTypes"/>), "enabled" is optional
+/// A node without "layer" takes its parent's layer (the root's default is 0). In a component entry, "type" names a component class (see <see cref="ComponentTypes"/>), "enabled" is optional
 /// and every other key sets the field or writable property of that name. Values: numbers, strings, booleans,
 /// enums by name, vectors as arrays, colours as "#RRGGBBAA" or arrays, asset addresses as strings (sprites,
 /// fonts, templates), nested records as objects, lists as arrays, references inside the template as
@@ -42,7 +42,7 @@ public sealed class SceneTemplate
                 EngineLog.Error($"template '{address}': the root is not an object");
                 return null;
             }
-            var root = ReadNode(doc.RootElement.Clone(), address);
+            var root = ReadNode(doc.RootElement.Clone(), address, 0);
             return root == null ? null : new SceneTemplate(address, root);
         }
         catch (JsonException ex)
@@ -60,11 +60,11 @@ public sealed class SceneTemplate
     /// </summary>
     public SceneObject Instantiate(Transform? parent = null) => TemplateInstantiator.Build(this, parent);
 
-    private static TemplateNode? ReadNode(JsonElement e, string address)
+    private static TemplateNode? ReadNode(JsonElement e, string address, int parentLayer)
     {
         var name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "Object";
         var active = !e.TryGetProperty("active", out var a) || a.ValueKind != JsonValueKind.False;
-        var layer = e.TryGetProperty("layer", out var l) && l.TryGetInt32(out var li) ? li : 0;
+        var layer = e.TryGetProperty("layer", out var l) && l.TryGetInt32(out var li) ? li : parentLayer;
         var tag = e.TryGetProperty("tag", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : Tags.Untagged;
         var components = new List<TemplateComponent>();
         if (e.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
@@ -89,7 +89,7 @@ public sealed class SceneTemplate
             foreach (var k in kids.EnumerateArray())
             {
                 if (k.ValueKind != JsonValueKind.Object) continue;
-                var child = ReadNode(k, address);
+                var child = ReadNode(k, address, layer);
                 if (child != null) children.Add(child);
             }
         }

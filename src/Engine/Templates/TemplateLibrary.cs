@@ -1,3 +1,4 @@
+using Engine.IO;
 using Engine.Logging;
 
 namespace Engine.Templates;
@@ -6,15 +7,12 @@ namespace Engine.Templates;
 /// Built-in templates by address ("Prefab/MessageBoxForm"). A template is read once and then shared: every
 /// caller gets the same immutable <see cref="SceneTemplate"/>, and instances are built from it, so no user's
 /// change can reach another. Sources are asked in order: templates registered in code, then the providers
-/// (by default the file "Resources/&lt;address&gt;.json" beside the executable). Main thread only.
+/// (by default the app's built-in resources, <see cref="BuiltinResources"/>: "Resources/&lt;address&gt;.json" beside the executable). Main thread only.
 /// </summary>
 public static class TemplateLibrary
 {
     private static readonly Dictionary<string, SceneTemplate?> Cache = new(StringComparer.Ordinal);
-    private static readonly List<Func<string, string?>> Providers = new() { ReadBuiltinFile };
-
-    /// <summary>Folder of the built-in files; defaults to "Resources" beside the executable.</summary>
-    public static string BuiltinFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    private static readonly List<Func<string, string?>> Providers = new() { static a => BuiltinResources.LoadText(a)?.Text };
 
     /// <summary>The template at the address, or null (logged as a warning) when no source has it or it does not parse.</summary>
     public static SceneTemplate? Load(string address)
@@ -42,18 +40,4 @@ public static class TemplateLibrary
 
     /// <summary>Forgets every loaded and registered template.</summary>
     public static void ClearCache() => Cache.Clear();
-
-    private static string? ReadBuiltinFile(string address)
-    {
-        try
-        {
-            var path = Path.Combine(BuiltinFolder, address + ".json");
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            EngineLog.Error($"template '{address}' could not be read: {ex.Message}");
-            return null;
-        }
-    }
 }

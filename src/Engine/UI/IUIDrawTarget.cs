@@ -21,6 +21,6 @@ public interface IUIDrawTarget
     /// </summary>
     void DrawSprite(Sprite sprite, Rect rect, Rect source, Color color, bool sliced);
 
-    /// <summary>One character with its top-left corner at (<paramref name="x"/>, <paramref name="top"/>) and a line height of <paramref name="size"/> pixels.</summary>
+    /// <summary>One character whose em box (<paramref name="size"/> pixels high) has its top-left corner at (<paramref name="x"/>, <paramref name="top"/>).</summary>
     void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold);
 }

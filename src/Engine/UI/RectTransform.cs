@@ -22,6 +22,8 @@ public sealed class RectTransform : Component
     private Vector2 _sizeDelta = new(100, 100);
 
     internal bool Dirty = true;
+    /// <summary>The placement changed since the UI pass last rebuilt this rectangle's graphics.</summary>
+    internal bool Moved = true;
     internal Rect LocalRect;
     internal Vector2 WorldOrigin;
     internal Vector2 WorldScale = Vector2.One;
@@ -167,6 +169,7 @@ public sealed class RectTransform : Component
         LocalRect = local;
         WorldOrigin = origin;
         WorldScale = scale;
+        Moved = true;
         return true;
     }
 

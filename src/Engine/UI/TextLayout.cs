@@ -254,7 +254,8 @@ public sealed class TextLayout
         {
             var h = LineHeight(s, e, fontSize, lineSpacing, measurer);
             if (truncate && _lines.Count > 0 && total + h > boxHeight + 0.001f) break;
-            var startIndex = s < _items.Count ? _items[s].Index : (_items.Count > 0 ? _items[^1].Index + 1 : 0);
+            // The first line starts at the text's start (tags included); later lines at their first character.
+            var startIndex = _lines.Count == 0 ? 0 : s < _items.Count ? _items[s].Index : _items[^1].Index + 1;
             _lines.Add(new TextLineInfo(startIndex, w, total, h));
             total += h;
             widest = Math.Max(widest, w);

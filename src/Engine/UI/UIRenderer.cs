@@ -61,8 +61,10 @@ public static class UIRenderer
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
-            var size = measurer.GetLineHeight(g.Size) * spacing * scale;
-            target.DrawGlyph(g.Codepoint, r.X + g.X * scale, r.YMax - g.Y * scale, size, g.Color * color, g.Bold);
+            // Centre the em box in the line.
+            var lineHeight = measurer.GetLineHeight(g.Size) * spacing;
+            var top = r.YMax - (g.Y + (lineHeight - g.Size) * 0.5f) * scale;
+            target.DrawGlyph(g.Codepoint, r.X + g.X * scale, top, g.Size * scale, g.Color * color, g.Bold);
         }
         return glyphs.Count;
     }

@@ -29,7 +29,8 @@ public sealed class UISystem
     private readonly List<Graphic> _queued = new();
     private readonly List<Graphic> _queuedWork = new();
     private readonly List<Graphic> _scratchGraphics = new();
-    private Vector2 _screenSize = new(1280, 720);
+    private Vector2 _screenSize = new(Engine.Device.Screen.Width, Engine.Device.Screen.Height);
+    private bool _followScreen = true;
     private ITextMeasurer _measurer = new FixedAdvanceTextMeasurer();
     private bool _structureDirty = true;
     private bool _rectsDirty = true;
@@ -53,7 +54,10 @@ public sealed class UISystem
 
     public EngineLoop Loop => _loop;
 
-    /// <summary>Screen size in pixels; the window backend sets it before each frame.</summary>
+    /// <summary>
+    /// Screen size in pixels: <see cref="Engine.Device.Screen"/>'s size, read at every pass, until
+    /// <see cref="SetScreenSize"/> fixes it (tests, off-screen rendering).
+    /// </summary>
     public Vector2 ScreenSize => _screenSize;
 
     /// <summary>Text metrics for layout; setting it lays every label out again.</summary>
@@ -89,6 +93,12 @@ public sealed class UISystem
     public int DrawVersion { get; private set; }
 
     public void SetScreenSize(float width, float height)
+    {
+        _followScreen = false;
+        ApplyScreenSize(width, height);
+    }
+
+    private void ApplyScreenSize(float width, float height)
     {
         var size = new Vector2(Math.Max(1, width), Math.Max(1, height));
         if (size == _screenSize) return;
@@ -155,6 +165,8 @@ public sealed class UISystem
 
     private void Update()
     {
+        if (_followScreen && (_screenSize.X != Engine.Device.Screen.Width || _screenSize.Y != Engine.Device.Screen.Height))
+            ApplyScreenSize(Engine.Device.Screen.Width, Engine.Device.Screen.Height);
         if (_inPass || !IsDirty) return;
         _inPass = true;
         try
@@ -307,7 +319,9 @@ public sealed class UISystem
         var changed = parentChanged;
         if (rt != null)
         {
-            if (rt.Dirty || parentChanged) changed = rt.Compute(parentRt) || parentChanged;
+            if (rt.Dirty || parentChanged) rt.Compute(parentRt);
+            changed = rt.Moved || parentChanged;
+            rt.Moved = false;
         }
         else rt = parentRt;
 

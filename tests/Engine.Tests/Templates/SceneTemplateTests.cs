@@ -132,14 +132,13 @@ public sealed class SceneTemplateTests : EngineFixture
         {
             Directory.CreateDirectory(Path.Combine(dir.FullName, "Prefab"));
             File.WriteAllText(Path.Combine(dir.FullName, "Prefab", "Box.json"), """{ "name": "Box" }""");
-            var old = TemplateLibrary.BuiltinFolder;
-            TemplateLibrary.BuiltinFolder = dir.FullName;
+            Engine.IO.BuiltinResources.AddRoot(dir.FullName);
             TemplateLibrary.ClearCache();
             var first = TemplateLibrary.Load("Prefab/Box");
             Assert.NotNull(first);
             Assert.Same(first, TemplateLibrary.Load("Prefab/Box"));
             Assert.Null(TemplateLibrary.Load("Prefab/Missing"));
-            TemplateLibrary.BuiltinFolder = old;
+            Engine.IO.BuiltinResources.RemoveRoot(dir.FullName);
             TemplateLibrary.ClearCache();
         }
         finally
