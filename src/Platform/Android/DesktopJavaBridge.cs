@@ -11,7 +11,7 @@ namespace Platform.Android;
 public sealed class DesktopJavaBridge : IJavaBridge
 {
     /// <summary>The engine's Android player class, whose static "currentActivity" is the app's activity.</summary>
-    public const string PlayerClass = "com.unity3d.player.UnityPlayer";
+    public const string PlayerClass = "com.larkdale.engine.Player";
 
     private readonly ConcurrentQueue<JavaCall> _calls = new();
     private readonly ConcurrentDictionary<string, JavaObject> _statics = new();
