@@ -24,6 +24,8 @@ public sealed class LauncherPreview : Component
 
     protected override void OnFirstFrame()
     {
+        GameStartUISystem.DestroyInstance();
+        NativeUIManager.DestroyInstance();
         NativeUIManager.CreateInstance();
         GameStartUISystem.instance.OpenResourceLoadingForm(false);
         if (ShowMessageBoxAtStart) OpenFailureBox();
@@ -57,6 +59,13 @@ public sealed class LauncherPreview : Component
             yield return new WaitSeconds(0.05f);
         }
         OpenFailureBox();
+    }
+
+    /// <summary>The launcher UI lives with the boot scene: a later run in the same process starts from scratch.</summary>
+    protected override void OnDestroyed()
+    {
+        GameStartUISystem.DestroyInstance();
+        NativeUIManager.DestroyInstance();
     }
 
     private void OpenFailureBox() =>
