@@ -12,6 +12,7 @@ public class Text : Graphic
 {
     private readonly TextLayout _layout = new();
     private readonly TextLayout _measure = new();
+    private readonly List<TextLayout.ScreenGlyph> _screenGlyphs = new();
     private string _text = "";
     private Font? _font;
     private int _fontSize = 14;
@@ -79,6 +80,9 @@ public class Text : Graphic
     /// <summary>Glyphs of the last layout, relative to the rectangle's top-left in canvas units.</summary>
     public IReadOnlyList<TextGlyph> Glyphs => _layout.Glyphs;
 
+    /// <summary>Glyphs placed on the screen (pixels, y up) by the last geometry build; what the renderer draws.</summary>
+    internal List<TextLayout.ScreenGlyph> ScreenGlyphs => _screenGlyphs;
+
     /// <summary>The laid-out text and its links.</summary>
     public TextLayout LayoutResult => _layout;
 
@@ -125,7 +129,18 @@ public class Text : Graphic
     {
         var r = rectTransform.rect;
         var wrap = _horizontalOverflow == HorizontalWrapMode.Wrap ? r.Width : 0f;
-        _layout.Layout(_text, _supportRichText, _fontSize, IsBold, _lineSpacing, Measurer, wrap, r.Width, r.Height, _alignment,
+        var measurer = Measurer;
+        _layout.Layout(_text, _supportRichText, _fontSize, IsBold, _lineSpacing, measurer, wrap, r.Width, r.Height, _alignment,
             _verticalOverflow == VerticalWrapMode.Truncate);
+        // Screen placement: the em box centred in its line, from the rectangle's top-left corner.
+        _screenGlyphs.Clear();
+        var screen = ScreenRect;
+        var scale = ScreenScale;
+        foreach (var g in _layout.Glyphs)
+        {
+            var lineHeight = measurer.GetLineHeight(g.Size) * _lineSpacing;
+            var top = screen.YMax - (g.Y + (lineHeight - g.Size) * 0.5f) * scale;
+            _screenGlyphs.Add(new TextLayout.ScreenGlyph(g.Codepoint, screen.X + g.X * scale, top, g.Size * scale, g.Color, g.Bold));
+        }
     }
 }

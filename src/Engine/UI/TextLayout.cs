@@ -25,6 +25,9 @@ public sealed class TextLayout
         public float Advance;
     }
 
+    /// <summary>A glyph placed in screen pixels (y up): left edge, em-box top, em size.</summary>
+    internal readonly record struct ScreenGlyph(int Codepoint, float X, float Top, float Size, Color Color, bool Bold);
+
     private readonly List<Item> _items = new();
     private readonly List<TextGlyph> _glyphs = new();
     private readonly List<TextLineInfo> _lines = new();

@@ -43,7 +43,7 @@ public static class UIRenderer
                         calls++;
                         break;
                     case Text text:
-                        calls += DrawText(text, color, target, ui.TextMeasurer);
+                        calls += DrawText(text, color, target);
                         break;
                 }
             }
@@ -52,19 +52,13 @@ public static class UIRenderer
         return calls;
     }
 
-    private static int DrawText(Text text, Color color, IUIDrawTarget target, ITextMeasurer measurer)
+    private static int DrawText(Text text, Color color, IUIDrawTarget target)
     {
-        var glyphs = text.Glyphs;
-        var r = text.ScreenRect;
-        var scale = text.ScreenScale;
-        var spacing = text.lineSpacing;
+        var glyphs = text.ScreenGlyphs;
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
-            // Centre the em box in the line.
-            var lineHeight = measurer.GetLineHeight(g.Size) * spacing;
-            var top = r.YMax - (g.Y + (lineHeight - g.Size) * 0.5f) * scale;
-            target.DrawGlyph(g.Codepoint, r.X + g.X * scale, top, g.Size * scale, g.Color * color, g.Bold);
+            target.DrawGlyph(g.Codepoint, g.X, g.Top, g.Size, g.Color * color, g.Bold);
         }
         return glyphs.Count;
     }
