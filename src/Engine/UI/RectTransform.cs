@@ -173,7 +173,15 @@ public sealed class RectTransform : Component
         return true;
     }
 
-    protected override void OnEnable() => MarkDirty();
+    protected override void OnEnable()
+    {
+        MarkDirty();
+        if (LayoutRebuilder.IsLayoutDriven(Transform)) UI.MarkLayoutDirty();
+    }
 
-    protected override void OnDisable() => UISystem.For(Loop).MarkStructureDirty();
+    protected override void OnDisable()
+    {
+        UI.MarkStructureDirty();
+        if (LayoutRebuilder.IsLayoutDriven(Transform)) UI.MarkLayoutDirty();
+    }
 }
