@@ -27,7 +27,7 @@ public sealed class Camera : Component
     public bool useOcclusionCulling = true;
     public bool renderShadows = true;
 
-    /// <summary>Overlay cameras drawn after this base camera, in order.</summary>
+    /// <summary>Overlay cameras drawn after this base camera, in order; call <see cref="MarkChanged"/> after editing it.</summary>
     public List<Camera> Stack { get; } = new();
 
     /// <summary>Screen size in pixels the camera projects onto; set by the UI system each frame it changes.</summary>

@@ -149,7 +149,7 @@ public sealed class RectTransform : Component
         if (parent == null || IsCanvasRoot)
         {
             local = new Rect(-_pivot.X * _sizeDelta.X, -_pivot.Y * _sizeDelta.Y, _sizeDelta.X, _sizeDelta.Y);
-            origin = IsCanvasRoot ? _anchoredPosition : _anchoredPosition;
+            origin = _anchoredPosition;
             scale = IsCanvasRoot ? Vector2.One : own;
         }
         else

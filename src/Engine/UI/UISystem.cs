@@ -28,7 +28,6 @@ public sealed class UISystem
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<Graphic> _queued = new();
     private readonly List<Graphic> _queuedWork = new();
-    private readonly List<Graphic> _scratchGraphics = new();
     private Vector2 _screenSize = new(Engine.Device.Screen.Width, Engine.Device.Screen.Height);
     private bool _followScreen = true;
     private ITextMeasurer _measurer = new FixedAdvanceTextMeasurer();
@@ -231,7 +230,7 @@ public sealed class UISystem
             var c = _drawOrder[i];
             c.DrawPosition = i;
             c.Graphics.Clear();
-            Collect(c.Transform, c, c, rootLevel: true);
+            Collect(c.Transform, c, rootLevel: true);
             foreach (var g in c.Graphics) g.DrawIndex = index++;
         }
         foreach (var c in _canvases)
@@ -265,7 +264,7 @@ public sealed class UISystem
 
     private static long Key(Canvas c) => ((long)c.sortingOrder << 32) + c.RegistrationOrder;
 
-    private static void Collect(Transform t, Canvas drawCanvas, Canvas topCanvas, bool rootLevel)
+    private static void Collect(Transform t, Canvas drawCanvas, bool rootLevel)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy) return;
@@ -281,7 +280,7 @@ public sealed class UISystem
                 drawCanvas.Graphics.Add(g);
                 g.OwnerCanvas = drawCanvas;
             }
-        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), drawCanvas, topCanvas, false);
+        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), drawCanvas, false);
     }
 
     private int WalkAll(bool forceAll)
@@ -405,6 +404,4 @@ public sealed class UISystem
         }
         return true;
     }
-
-    internal List<Graphic> ScratchGraphics => _scratchGraphics;
 }

@@ -9,16 +9,13 @@ public sealed class ChannelManager : Singleton<ChannelManager>
 {
     public readonly Dictionary<int, IChannelSDK> channels = new();
 
-    /// <summary>Where channels read their configuration values; the launcher points it at the game configuration.</summary>
-    public static Func<ChannelSettings> Settings { get; set; } = static () => new ChannelSettings();
-
     public IChannelSDK GetChannelByID(int channelId)
     {
         if (channels.TryGetValue(channelId, out var channel)) return channel;
         channel = channelId switch
         {
             1 => new LocalChannel(),
-            3 => new TapTapChannel(Settings()),
+            3 => new TapTapChannel(GameConfig.instance),
             10 => new HykbChannel(),
             _ => new DovrineChannel(),
         };

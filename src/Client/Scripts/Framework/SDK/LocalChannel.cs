@@ -26,7 +26,7 @@ public sealed class LocalChannel : IChannelSDK
     /// <summary>Opens the configured package URL when it is not empty (the browser accepts only http and https).</summary>
     internal static void OpenPackagePage()
     {
-        var url = ChannelManager.Settings().packageUrl;
+        var url = GameConfig.instance.packageUrl;
         if (!string.IsNullOrEmpty(url)) PlatformServices.Browser.OpenUrl(url);
     }
 }

@@ -8,9 +8,9 @@ public sealed class TapTapChannel : IChannelSDK
 {
     public const string UpdateText = "当前游戏的版本（{0}）过低，请前往TapTap下载最新安装包";
 
-    private readonly ChannelSettings gameConfig;
+    private readonly GameConfig gameConfig;
 
-    public TapTapChannel(ChannelSettings gameConfig)
+    public TapTapChannel(GameConfig gameConfig)
     {
         this.gameConfig = gameConfig;
     }

@@ -43,7 +43,7 @@ public sealed class ChannelManagerTests : SdkTestBase
     {
         ChannelManager.instance.ChannelUpdate(channel);
         Assert.Empty(Browser.Opened);
-        ChannelManager.Settings = static () => new ChannelSettings { packageUrl = "https://example.test/download" };
+        GameConfig.instance.packageUrl = "https://example.test/download";
         ChannelManager.instance.ChannelUpdate(channel);
         Assert.Equal(new[] { "https://example.test/download" }, Browser.Opened);
     }
@@ -55,7 +55,7 @@ public sealed class ChannelManagerTests : SdkTestBase
     [InlineData("calc.exe")]
     public void Only_http_and_https_package_urls_are_opened(string url)
     {
-        ChannelManager.Settings = () => new ChannelSettings { packageUrl = url };
+        GameConfig.instance.packageUrl = url;
         ChannelManager.instance.ChannelUpdate(1);
         Assert.Empty(Browser.Opened);
         Assert.Equal(new[] { url }, Browser.Refused);
@@ -77,7 +77,8 @@ public sealed class ChannelManagerTests : SdkTestBase
     [Fact]
     public void TapTap_with_client_values_initialises_its_sdk()
     {
-        ChannelManager.Settings = static () => new ChannelSettings { taptapAppId = "id", taptapToken = "token" };
+        GameConfig.instance.taptapAppId = "id";
+        GameConfig.instance.taptapToken = "token";
         ChannelManager.instance.GetChannelByID(3);
         Assert.Equal(("id", "token"), TapTap.Initialised);
     }

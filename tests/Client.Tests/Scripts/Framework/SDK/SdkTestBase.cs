@@ -21,7 +21,7 @@ public abstract class SdkTestBase : ClientTestBase
         HykbChannelSDKManager.m_FailCB = null;
         JVerificationSDKManager.m_SuccessCB = null;
         JVerificationSDKManager.m_FailCB = null;
-        ChannelManager.Settings = static () => new ChannelSettings();
+        GameConfig.DestroyInstance();
     }
 
     protected DesktopJavaBridge Java => (DesktopJavaBridge)PlatformServices.Java;
