@@ -108,6 +108,16 @@ public sealed class EngineLoop : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Asks to quit with a process exit code; a non-zero code is kept when later requests give 0.</summary>
+    public void RequestQuit(int exitCode)
+    {
+        if (exitCode != 0) ExitCode = exitCode;
+        QuitRequested = true;
+    }
+
+    /// <summary>The exit code the app ends with: 0 unless a quit request gave another.</summary>
+    public int ExitCode { get; private set; }
+
     /// <summary>True while <see cref="Frame"/> runs.</summary>
     public bool InFrame => _inFrame;
 

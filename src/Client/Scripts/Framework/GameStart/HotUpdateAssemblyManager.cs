@@ -2,6 +2,7 @@ using System.Reflection;
 using Engine.IO;
 using Engine.Logging;
 using Engine.Scene;
+using Engine.Templates;
 using Platform.HotUpdate;
 
 namespace Client.Framework;
@@ -31,9 +32,6 @@ public sealed class HotUpdateAssemblyManager : Singleton<HotUpdateAssemblyManage
 
     /// <summary>The runtime that loads modules; the just-in-time one unless a host sets another.</summary>
     public static IHotUpdateRuntime Runtime { get; set; } = new JitHotUpdateRuntime();
-
-    /// <summary>Builds a scene object from a loaded template asset; set by the layer that owns the template format.</summary>
-    public static Func<object, SceneObject?>? Instantiate { get; set; }
 
     /// <summary>The public key used to check the module; null reads the built-in settings.</summary>
     public static string? PublicKeyOverride { get; set; }
@@ -87,21 +85,19 @@ public sealed class HotUpdateAssemblyManager : Singleton<HotUpdateAssemblyManage
         return true;
     }
 
-    /// <summary>Creates the entry object from its template; null (logged) when the template is missing.</summary>
+    /// <summary>
+    /// Creates the entry object from its template: its components' creation hooks run now, their first frame on the
+    /// next frame. Null (logged with the address) when the template is missing.
+    /// </summary>
     public SceneObject? LoadHotUpdateMain()
     {
-        var template = ResourceManager.GetInstance().LoadAssetSync(_hotUpdateMainPath, typeof(object), true);
-        if (template == null || Instantiate == null)
+        var template = ResourceManager.GetInstance().LoadAssetSync<SceneTemplate>(_hotUpdateMainPath, true);
+        if (template == null)
         {
             EngineLog.Error("HotUpdateMain template not found: " + _hotUpdateMainPath);
             return null;
         }
-        var obj = Instantiate(template);
-        if (obj == null)
-        {
-            EngineLog.Error("HotUpdateMain template could not be built: " + _hotUpdateMainPath);
-            return null;
-        }
+        var obj = template.Instantiate();
         obj.Name = "HotUpdateMain";
         Log.Info(string.Format("LoadHotUpdateMain:{0}", obj));
         return obj;

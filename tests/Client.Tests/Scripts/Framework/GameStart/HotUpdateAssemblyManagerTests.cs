@@ -21,13 +21,14 @@ public sealed class HotUpdateAssemblyManagerTests : ClientFixture
         base.Dispose();
     }
 
-    private void Package(byte[]? signature, bool withModule = true, bool withSymbols = true)
+    private void Package(byte[]? signature, bool withModule = true, bool withSymbols = true, bool withEntry = false)
     {
         var dll = File.ReadAllBytes(Path.Combine(ModuleFolder, "HotUpdate.dll"));
         var spec = new BundleSpec("hotupdate.bundle");
         if (withModule) spec.Add(Dir + "HotUpdate.dll", dll);
         if (withSymbols) spec.Add(Dir + "HotUpdate.pdb", File.ReadAllBytes(Path.Combine(ModuleFolder, "HotUpdate.pdb")));
         if (signature != null) spec.Add(Dir + "HotUpdate.dll.sig", signature);
+        if (withEntry) spec.Add(Dir + "HotUpdateMain.prefab", File.ReadAllBytes(Path.Combine(ModuleFolder, "Assets", "HotUpdateAssembly", "HotUpdateMain.prefab")));
         spec.Add("Assets/AssetBundle/Lark_Dale/Res/PatchedAOTAssembly/mscorlib.dll", dll);
         spec.Add("Assets/AssetBundle/Lark_Dale/Res/PatchedAOTAssembly/System.dll", "not a module"u8.ToArray());
         TestPackage.BringUp(Loop, Path.Combine(PersistentData, "builtin"), new List<BundleSpec> { spec });
@@ -104,5 +105,20 @@ public sealed class HotUpdateAssemblyManagerTests : ClientFixture
         Package(Sign());
         Assert.Null(HotUpdateAssemblyManager.GetInstance().LoadHotUpdateMain());
         Assert.Contains(Log.Texts(LogKind.Error), l => l.Contains("HotUpdateMain template not found"));
+    }
+
+    [Fact]
+    public void The_entry_object_is_built_from_its_template_with_the_module_component()
+    {
+        Package(Sign(), withEntry: true);
+        var m = HotUpdateAssemblyManager.GetInstance();
+        Assert.True(m.LoadHotUpdateAssembly());
+
+        var entry = m.LoadHotUpdateMain();
+
+        Assert.NotNull(entry);
+        Assert.Equal("HotUpdateMain", entry.Name);
+        Assert.Contains(entry.GetComponents<Engine.Scene.Component>(), c => c.GetType().FullName == "Game.HotUpdateMain");
+        Assert.Contains(Log.Entries, e => e.Text.Contains("LoadHotUpdateMain:HotUpdateMain"));
     }
 }
