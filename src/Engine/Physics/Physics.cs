@@ -19,6 +19,12 @@ public static class Physics
 
     private const float MinDirectionLengthSquared = 1e-12f;
 
+    /// <summary>Solver iterations a new rigid body starts with; kept for a simulation step (queries do not use it).</summary>
+    public static int defaultSolverIterations { get; set; } = 6;
+
+    /// <summary>Velocity solver iterations a new rigid body starts with; kept for a simulation step.</summary>
+    public static int defaultSolverVelocityIterations { get; set; } = 1;
+
     /// <summary>The nearest collider on the ray, at most <paramref name="maxDistance"/> away.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit,
         float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
