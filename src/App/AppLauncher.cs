@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Loop;
 using Engine.Raylib.Hosting;
 using Engine.Scene;
+using Engine.Settings;
 
 namespace App;
 
@@ -55,6 +56,7 @@ public sealed class AppLauncher : IDisposable
         finally
         {
             (Host as IDisposable)?.Dispose();
+            SettingsStore.SaveDefaultIfOpen();
         }
         return 0;
     }

@@ -113,6 +113,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
                 loop.RaiseFocus(focused);
             }
 
+            Engine.Device.Screen.Width = GetScreenWidth();
+            Engine.Device.Screen.Height = GetScreenHeight();
             _input.Fill(loop.Input);
             BeginDrawing();
             ClearBackground(Background);

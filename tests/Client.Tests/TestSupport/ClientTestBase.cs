@@ -1,4 +1,3 @@
-using Client.Framework;
 using Engine.IO;
 using Engine.Logging;
 using Engine.Loop;
@@ -18,8 +17,7 @@ public abstract class ClientTestBase : IDisposable
         AppPaths.PersistentData = PersistentData;
         Sink = new RecordingLogSink();
         EngineLog.SetSinks(Sink);
-        ResetSingletons();
-        ResetLogSwitches();
+        FrameworkReset.Apply();
         Loop = new EngineLoop(new ManualClock());
     }
 
@@ -34,26 +32,11 @@ public abstract class ClientTestBase : IDisposable
 
     public void Dispose()
     {
-        ResetSingletons();
-        ResetLogSwitches();
+        FrameworkReset.Apply();
         Loop.Dispose();
         AppPaths.Reset();
         EngineLog.SetSinks();
         if (Directory.Exists(PersistentData)) Directory.Delete(PersistentData, recursive: true);
         GC.SuppressFinalize(this);
-    }
-
-    private static void ResetSingletons()
-    {
-        LogManager.DestroyInstance();
-        DotManager.DestroyInstance();
-        EventDispatcher.DestroyInstance();
-    }
-
-    private static void ResetLogSwitches()
-    {
-        Log.IsOpen = Log.IsDebug = Log.IsInfo = Log.IsWarning = Log.IsSystem = true;
-        Log.IsError = Log.IsExcept = Log.IsCritical = true;
-        Log.m_IsDEBUG_AddTag = Log.m_IsDEBUG_Task = Log.m_IsDEBUG_Dot = Log.m_IsDEBUG_Commission = true;
     }
 }

@@ -11,8 +11,22 @@ namespace Client.Framework;
 /// </summary>
 public sealed class EventDispatcher : Singleton<EventDispatcher>
 {
-    /// <summary>Event name to its chain; a null chain is a registered name with no handler.</summary>
-    private readonly Dictionary<string, Delegate?> allEvents = new(StringComparer.Ordinal);
+    /// <summary>Event name to its entry; an entry whose chain is null is a registered name with no handler.</summary>
+    private readonly Dictionary<string, Entry> allEvents = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Direct-mapped cache from name instance to entry. Event names are almost always the same constant string
+    /// objects, so a reference hit skips hashing the text; a miss falls back to the ordinal map. It holds at most
+    /// <see cref="CacheSize"/> names and is cleared with the map.
+    /// </summary>
+    private readonly string?[] _cacheNames = new string?[CacheSize];
+    private readonly Entry?[] _cacheEntries = new Entry?[CacheSize];
+    private const int CacheSize = 128;
+
+    private sealed class Entry
+    {
+        public Delegate? Chain;
+    }
 
     public void AddEventHandler(string eventType, Action handler) => Add(eventType, handler);
 
@@ -32,29 +46,33 @@ public sealed class EventDispatcher : Singleton<EventDispatcher>
 
     public void DispatchEvent(string eventType)
     {
-        if (!allEvents.TryGetValue(eventType, out var chain)) return;
-        if (chain is Action action) action();
+        var entry = Find(eventType);
+        if (entry == null) return;
+        if (entry.Chain is Action action) action();
         else WarnNoHandler(eventType);
     }
 
     public void DispatchEvent<T>(string eventType, T arg)
     {
-        if (!allEvents.TryGetValue(eventType, out var chain)) return;
-        if (chain is Action<T> action) action(arg);
+        var entry = Find(eventType);
+        if (entry == null) return;
+        if (entry.Chain is Action<T> action) action(arg);
         else WarnNoHandler(eventType);
     }
 
     public void DispatchEvent<T1, T2>(string eventType, T1 arg1, T2 arg2)
     {
-        if (!allEvents.TryGetValue(eventType, out var chain)) return;
-        if (chain is Action<T1, T2> action) action(arg1, arg2);
+        var entry = Find(eventType);
+        if (entry == null) return;
+        if (entry.Chain is Action<T1, T2> action) action(arg1, arg2);
         else WarnNoHandler(eventType);
     }
 
     public void DispatchEvent<T1, T2, T3>(string eventType, T1 arg1, T2 arg2, T3 arg3)
     {
-        if (!allEvents.TryGetValue(eventType, out var chain)) return;
-        if (chain is Action<T1, T2, T3> action) action(arg1, arg2, arg3);
+        var entry = Find(eventType);
+        if (entry == null) return;
+        if (entry.Chain is Action<T1, T2, T3> action) action(arg1, arg2, arg3);
         else WarnNoHandler(eventType);
     }
 
@@ -64,12 +82,13 @@ public sealed class EventDispatcher : Singleton<EventDispatcher>
     /// </summary>
     public bool CanHandleAdd(string eventType, Delegate handler)
     {
-        if (!allEvents.TryGetValue(eventType, out var chain))
+        if (!allEvents.TryGetValue(eventType, out var entry))
         {
-            allEvents.Add(eventType, null);
+            allEvents.Add(eventType, new Entry());
             return true;
         }
 
+        var chain = entry.Chain;
         if (chain == null || SameSignature(chain, handler)) return true;
         EngineLog.Warning("Can't add handler of type [" + TypeName(handler) + "] to event [" + eventType + "]!");
         return false;
@@ -78,12 +97,13 @@ public sealed class EventDispatcher : Singleton<EventDispatcher>
     /// <summary>True when the chain of <paramref name="eventType"/> exists, is not empty and has the handler's signature; warns otherwise.</summary>
     public bool CanHandleRemove(string eventType, Delegate handler)
     {
-        if (!allEvents.TryGetValue(eventType, out var chain))
+        if (!allEvents.TryGetValue(eventType, out var entry))
         {
             EngineLog.Warning("Can't remove handler of type [ " + TypeName(handler) + "], event [" + eventType + "] was not found!");
             return false;
         }
 
+        var chain = entry.Chain;
         if (chain == null)
         {
             EngineLog.Warning("Can't remove handler of type [" + TypeName(handler) + "] which was not found!");
@@ -99,7 +119,12 @@ public sealed class EventDispatcher : Singleton<EventDispatcher>
     public bool CanDispatch(string eventType) => allEvents.ContainsKey(eventType);
 
     /// <summary>Forgets every name and chain; dispatches of any name are silent afterwards.</summary>
-    public void ClearAll() => allEvents.Clear();
+    public void ClearAll()
+    {
+        allEvents.Clear();
+        Array.Clear(_cacheNames);
+        Array.Clear(_cacheEntries);
+    }
 
     public override void UnInit()
     {
@@ -110,13 +135,25 @@ public sealed class EventDispatcher : Singleton<EventDispatcher>
     private void Add(string eventType, Delegate handler)
     {
         if (!CanHandleAdd(eventType, handler)) return;
-        allEvents[eventType] = Delegate.Combine(allEvents[eventType], handler);
+        var entry = allEvents[eventType];
+        entry.Chain = Delegate.Combine(entry.Chain, handler);
     }
 
     private void Remove(string eventType, Delegate handler)
     {
         if (!CanHandleRemove(eventType, handler)) return;
-        allEvents[eventType] = Delegate.Remove(allEvents[eventType], handler);
+        var entry = allEvents[eventType];
+        entry.Chain = Delegate.Remove(entry.Chain, handler);
+    }
+
+    private Entry? Find(string eventType)
+    {
+        var slot = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(eventType) & (CacheSize - 1);
+        if (ReferenceEquals(_cacheNames[slot], eventType)) return _cacheEntries[slot];
+        if (!allEvents.TryGetValue(eventType, out var entry)) return null;
+        _cacheNames[slot] = eventType;
+        _cacheEntries[slot] = entry;
+        return entry;
     }
 
     private static bool SameSignature(Delegate chain, Delegate? handler) => handler != null && chain.GetType() == handler.GetType();

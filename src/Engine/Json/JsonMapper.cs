@@ -1,0 +1,46 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Engine.Json;
+
+/// <summary>
+/// Maps JSON configuration text to typed records and back. Members are public fields and public get/set
+/// properties matched by exact, case-sensitive name; a key the JSON lacks leaves the member's default, a key the
+/// type lacks is skipped. Nested records, arrays, lists and string-keyed dictionaries are supported. Scalars
+/// convert to the member's type: numbers to any numeric type (whole values only for integer types), numbers and
+/// booleans to strings, numeric strings to numbers, enums from names or numbers. Comments and trailing commas are
+/// accepted; a key repeated within one object is not. Type names in the data never choose a type. Malformed text and values that cannot be converted
+/// throw <see cref="JsonException"/>. Stateless and thread-safe.
+/// </summary>
+public static class JsonMapper
+{
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowDuplicateProperties = false,
+    };
+
+    /// <summary>The JSON tree of <paramref name="json"/>; null for the literal "null".</summary>
+    public static JsonNode? Parse(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        return JsonNode.Parse(json, documentOptions: DocumentOptions);
+    }
+
+    public static T ToObject<T>(string json) => (T)ToObject(json, typeof(T))!;
+
+    public static object? ToObject(string json, Type type) => MapperReader.Read(Parse(json), type);
+
+    /// <summary>Maps an already parsed tree (for example one branch of a larger document).</summary>
+    public static T ToObject<T>(JsonNode? node) => (T)MapperReader.Read(node, typeof(T))!;
+
+    public static string ToJson(object? value, bool indented = false)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented }))
+            MapperWriter.Write(w, value);
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+}

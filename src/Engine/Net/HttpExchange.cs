@@ -1,0 +1,77 @@
+using System.Net;
+
+namespace Engine.Net;
+
+/// <summary>
+/// Runs one HTTP exchange on the shared client and turns every expected failure (time-out, abort, connection and
+/// file errors) into a <see cref="WebOutcome"/>; other exceptions escape to the caller's task. Worker threads.
+/// </summary>
+internal static class HttpExchange
+{
+    private const int BufferSize = 81920;
+
+    /// <param name="rangeRequested">A 206 answer is appended to <paramref name="downloadPath"/> rather than replacing it.</param>
+    public static async Task<WebOutcome> RunAsync(HttpRequestMessage message, float timeoutSeconds, bool rangeRequested,
+        string? downloadPath, TransferProgress progress, CancellationToken abort)
+    {
+        using var timeout = new CancellationTokenSource();
+        if (timeoutSeconds > 0) timeout.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort, timeout.Token);
+        var token = linked.Token;
+        long code = 0;
+        Dictionary<string, string>? headers = null;
+        try
+        {
+            using var response = await SharedHttpClient.Instance
+                .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            code = (long)response.StatusCode;
+            headers = CollectHeaders(response);
+            progress.Expect(response.Content.Headers.ContentLength);
+
+            var ok = response.IsSuccessStatusCode;
+            var append = rangeRequested && response.StatusCode == HttpStatusCode.PartialContent;
+            using var sink = ok && downloadPath != null ? BodySink.ToFile(downloadPath, append) : BodySink.InMemory();
+            await using (var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
+                await CopyAsync(body, sink.Stream, progress, token).ConfigureAwait(false);
+            var bytes = sink.MemoryBytes;
+            sink.Commit();
+            var error = ok ? null : $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd();
+            return new WebOutcome(ok, code, error, bytes, headers);
+        }
+        catch (OperationCanceledException) when (abort.IsCancellationRequested)
+        {
+            return WebOutcome.Failed(WebOutcome.AbortedError, code, headers);
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            return WebOutcome.Failed("Request timeout", code, headers);
+        }
+        catch (HttpRequestException ex)
+        {
+            return WebOutcome.Failed("Cannot connect to destination host: " + ex.Message, code, headers);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return WebOutcome.Failed(ex.Message, code, headers);
+        }
+    }
+
+    private static async Task CopyAsync(Stream from, Stream to, TransferProgress progress, CancellationToken token)
+    {
+        var buffer = new byte[BufferSize];
+        int n;
+        while ((n = await from.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            await to.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
+            progress.Add(n);
+        }
+    }
+
+    private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in response.Headers.Concat(response.Content.Headers))
+            headers[name] = string.Join(", ", values);
+        return headers;
+    }
+}

@@ -1,0 +1,17 @@
+using Client.Framework;
+
+namespace Client.Tests.TestSupport;
+
+/// <summary>Puts the framework's process-wide state back to its start: no singletons, every log switch on.</summary>
+public static class FrameworkReset
+{
+    public static void Apply()
+    {
+        LogManager.DestroyInstance();
+        DotManager.DestroyInstance();
+        EventDispatcher.DestroyInstance();
+        Log.IsOpen = Log.IsDebug = Log.IsInfo = Log.IsWarning = Log.IsSystem = true;
+        Log.IsError = Log.IsExcept = Log.IsCritical = true;
+        Log.m_IsDEBUG_AddTag = Log.m_IsDEBUG_Task = Log.m_IsDEBUG_Dot = Log.m_IsDEBUG_Commission = true;
+    }
+}
