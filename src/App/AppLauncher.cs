@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
 using Engine.Raylib.Hosting;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.Settings;
 
@@ -47,14 +48,16 @@ public sealed class AppLauncher : IDisposable
         var launch = LaunchOptions.Parse(args);
         var hostOptions = launch.ToHostOptions();
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
-        BootObject = BootScene.Build();
+        // The host comes first: a window installs its graphics device, which the boot scene's textures live on.
         Host = ChooseHost(launch, hostOptions);
+        BootObject = BootScene.Build();
         try
         {
             Host.Run(Loop, hostOptions);
         }
         finally
         {
+            GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();
         }

@@ -1,8 +1,13 @@
+using Engine.Loop;
+using Engine.Rendering;
 using Engine.Scene;
 
 namespace App.Boot;
 
-/// <summary>The scene the app starts in: a single root object, <see cref="RootName"/>, that carries the app's entry.</summary>
+/// <summary>
+/// The scene the app starts in: the root object <see cref="RootName"/> that carries the app's entry (the quality
+/// grading starts on its first frame), the render pipeline with the camera rig, a small world and the loading panel.
+/// </summary>
 public static class BootScene
 {
     public const string RootName = "BootObj";
@@ -12,6 +17,12 @@ public static class BootScene
     {
         var root = new SceneObject(RootName);
         root.AddComponent<BootFrameCounter>();
+        root.AddComponent<BootQualityStart>();
+        GraphicsSettings.currentRenderPipeline = BootRig.CreatePipeline();
+        RenderLoop.Attach(EngineLoop.RequireCurrent());
+        BootRig.BuildCameras();
+        BootRig.BuildWorld();
+        BootRig.BuildLoadingPanel();
         return root;
     }
 }

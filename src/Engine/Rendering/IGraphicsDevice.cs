@@ -28,6 +28,12 @@ public interface IGraphicsDevice
 
     bool IsFormatSupported(GraphicsFormat format, FormatUsage usage);
 
+    /// <summary>Called by the camera loop before the first camera of a frame.</summary>
+    void BeginFrame();
+
+    /// <summary>Called by the camera loop after the last camera: the window's target is bound again for 2D drawing.</summary>
+    void EndFrame();
+
     /// <summary>Allocates the GPU side of <paramref name="texture"/>; false, with an engine error, when it cannot.</summary>
     bool CreateRenderTexture(RenderTexture texture);
 

@@ -25,9 +25,21 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
 
     public bool UsesReversedZBuffer { get; set; }
 
-    public int BackbufferWidth { get; set; } = 1280;
+    private int? _backbufferWidth;
+    private int? _backbufferHeight;
 
-    public int BackbufferHeight { get; set; } = 720;
+    /// <summary>The screen's width unless set.</summary>
+    public int BackbufferWidth
+    {
+        get => _backbufferWidth ?? Engine.Device.Screen.Width;
+        set => _backbufferWidth = value;
+    }
+
+    public int BackbufferHeight
+    {
+        get => _backbufferHeight ?? Engine.Device.Screen.Height;
+        set => _backbufferHeight = value;
+    }
 
     public GraphicsFormat DefaultLdrFormat { get; set; } = GraphicsFormat.R8G8B8A8_UNorm;
 
@@ -52,6 +64,12 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
     }
 
     public bool IsFormatSupported(GraphicsFormat format, FormatUsage usage) => _renderable.Contains(format);
+
+    public void BeginFrame()
+    {
+    }
+
+    public void EndFrame() => CurrentColor = null;
 
     public bool CreateRenderTexture(RenderTexture texture)
     {

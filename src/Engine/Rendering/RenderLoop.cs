@@ -41,7 +41,10 @@ public static class RenderLoop
             }
             Order[j] = c;
         }
+        var device = GraphicsDevice.Current;
+        device.BeginFrame();
         for (var i = 0; i < Order.Count; i++) renderer.RenderCamera(Order[i]);
         renderer.EndFrame();
+        device.EndFrame();
     }
 }

@@ -32,7 +32,8 @@ public sealed class ScriptableRenderContext
     }
 
     /// <summary>
-    /// Draws the visible renderers that pass <paramref name="filtering"/>, sorted as <paramref name="drawing"/> says;
+    /// Draws the visible renderers that pass <paramref name="filtering"/>, sorted as <paramref name="drawing"/> says
+    /// (by render queue, then sorting order, then distance from the camera);
     /// each renderer once per listed tag its material has a pass for, tags in their listed order.
     /// </summary>
     public void DrawRenderers(CullingResults cull, ref DrawingSettings drawing, ref FilteringSettings filtering)
@@ -208,6 +209,7 @@ public sealed class ScriptableRenderContext
             var qa = a!.DrawnMaterials[0].renderQueue;
             var qb = b!.DrawnMaterials[0].renderQueue;
             if (qa != qb) return qa.CompareTo(qb);
+            if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
             var da = Vector3.DistanceSquared(a.bounds.Center, Origin);
             var db = Vector3.DistanceSquared(b.bounds.Center, Origin);
             return Descending ? db.CompareTo(da) : da.CompareTo(db);
