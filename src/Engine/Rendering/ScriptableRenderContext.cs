@@ -53,7 +53,7 @@ public sealed class ScriptableRenderContext
         {
             _comparer.Origin = CameraPosition;
             _comparer.Descending = drawing.sortingCriteria == SortingCriteria.CommonTransparent;
-            _drawList.Sort(_comparer);
+            SortDrawList();
         }
 
         for (var i = 0; i < _drawList.Count; i++)
@@ -196,6 +196,22 @@ public sealed class ScriptableRenderContext
                 return CameraColorTarget;
             default:
                 return null;
+        }
+    }
+
+    /// <summary>Insertion sort with the cached comparer: List.Sort would wrap the comparer in a new delegate per call.</summary>
+    private void SortDrawList()
+    {
+        for (var i = 1; i < _drawList.Count; i++)
+        {
+            var r = _drawList[i];
+            var j = i - 1;
+            while (j >= 0 && _comparer.Compare(_drawList[j], r) > 0)
+            {
+                _drawList[j + 1] = _drawList[j];
+                j--;
+            }
+            _drawList[j + 1] = r;
         }
     }
 
