@@ -7,7 +7,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// The one renderer of the pipeline; every camera renders through it. For a base camera, in this order:
 /// <list type="number">
-/// <item>its colour target (an intermediate texture with depth, "_CameraColorAttachment") is (re)allocated;</item>
+/// <item>its colour target is made ready: the camera's own target texture when it has a depth buffer (no copy is
+/// needed then), else an intermediate texture with depth, "_CameraColorAttachment", (re)allocated to the camera's size;</item>
 /// <item>culling by the camera's layer mask and frustum;</item>
 /// <item><see cref="RendererFeature.AddRenderPasses"/> of every active feature, in feature order, then <see cref="RendererFeature.SetupRenderPasses"/>;</item>
 /// <item>the queued passes are sorted by event, stably (ties keep enqueue order), and their <see cref="RenderPass.OnCameraSetup"/> runs;</item>
@@ -16,7 +17,7 @@ namespace Engine.Rendering;
 /// up to 550, post-processing, then the rest;</item>
 /// <item><see cref="RenderPass.OnCameraCleanup"/>, release of the temporaries still held;</item>
 /// <item>each overlay camera of its stack renders the same way into the same colour target (depth cleared, colour kept);</item>
-/// <item>the colour target is copied to the camera's target texture, or the window.</item>
+/// <item>an intermediate colour target is copied to the camera's target texture, or the window.</item>
 /// </list>
 /// Main thread only; steady-state rendering allocates nothing.
 /// </summary>
@@ -32,6 +33,7 @@ public sealed class ForwardRenderer : IDisposable
     private readonly List<RendererFeature> _features = new();
     private readonly List<RenderPass> _passes = new();
     private readonly Dictionary<Camera, RTHandle?> _colorTargets = new();
+    private readonly Dictionary<Camera, RTHandle> _ownTargets = new();
     private readonly List<Camera> _staleTargets = new();
     private readonly CullingResults _cull = new();
     private readonly CommandBuffer _setupCmd = new() { name = "CameraSetup" };
@@ -94,10 +96,10 @@ public sealed class ForwardRenderer : IDisposable
             RenderSingle(overlay, colorHandle, descriptor, isBase: false);
         }
 
-        var device = GraphicsDevice.Current;
         var target = camera.targetTexture;
+        if (ReferenceEquals(colorHandle.rt, target)) return;
         if (target != null && !target.IsCreated()) target.Create();
-        if (target == null || target.IsCreated()) device.CopyTexture(colorHandle.rt, target, bilinear: false);
+        if (target == null || target.IsCreated()) GraphicsDevice.Current.CopyTexture(colorHandle.rt, target, bilinear: false);
     }
 
     /// <summary>Runs <see cref="RenderPass.FrameCleanup"/> of the passes queued for the last camera of the frame and drops colour targets of gone cameras.</summary>
@@ -117,6 +119,10 @@ public sealed class ForwardRenderer : IDisposable
             _colorTargets[c]?.Release();
             _colorTargets.Remove(c);
         }
+        _staleTargets.Clear();
+        foreach (var kv in _ownTargets)
+            if (!Component.IsAlive(kv.Key) || !ReferenceEquals(kv.Key.targetTexture, kv.Value.rt)) _staleTargets.Add(kv.Key);
+        foreach (var c in _staleTargets) _ownTargets.Remove(c);
     }
 
     public void Dispose()
@@ -132,6 +138,17 @@ public sealed class ForwardRenderer : IDisposable
 
     private RTHandle? AllocateColorTarget(Camera camera)
     {
+        var own = camera.targetTexture;
+        if (own != null && !own.IsDestroyed && own.DepthBits > 0 && (own.IsCreated() || own.Create()))
+        {
+            if (!_ownTargets.TryGetValue(camera, out var wrapped) || !ReferenceEquals(wrapped.rt, own))
+            {
+                wrapped = new RTHandle(own, 0f);
+                _ownTargets[camera] = wrapped;
+            }
+            return wrapped;
+        }
+
         var device = GraphicsDevice.Current;
         var hdr = _asset.supportsHDR && camera.allowHDR && device.IsFormatSupported(GraphicsFormat.R16G16B16A16_SFloat, FormatUsage.Render);
         var desc = new RenderTextureDescriptor(Math.Max(1, camera.pixelWidth), Math.Max(1, camera.pixelHeight),

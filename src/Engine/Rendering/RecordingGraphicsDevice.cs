@@ -85,19 +85,25 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
         }
         LiveTextures.Add(texture);
         TexturesCreated++;
-        Record($"Create {texture.Name} {texture.Width}x{texture.Height} {texture.GraphicsFormat} depth {texture.DepthBits}");
+        if (Recording) Record($"Create {texture.Name} {texture.Width}x{texture.Height} {texture.GraphicsFormat} depth {texture.DepthBits}");
         return true;
     }
 
     public void ReleaseRenderTexture(RenderTexture texture)
     {
         LiveTextures.Remove(texture);
-        Record($"Release {texture.Name}");
+        if (Recording) Record($"Release {texture.Name}");
     }
 
-    public void ReleaseTexture(Texture2D texture) => Record($"Release {texture.Name}");
+    public void ReleaseTexture(Texture2D texture)
+    {
+        if (Recording) Record($"Release {texture.Name}");
+    }
 
-    public void ReleaseMesh(Mesh mesh) => Record($"ReleaseMesh {mesh.name}");
+    public void ReleaseMesh(Mesh mesh)
+    {
+        if (Recording) Record($"ReleaseMesh {mesh.name}");
+    }
 
     public void SetRenderTarget(RenderTexture? color, RenderTexture? depth)
     {

@@ -151,12 +151,26 @@ public sealed class ForwardRendererTests : RenderFixture
     }
 
     [Fact]
-    public void A_camera_with_a_target_texture_presents_into_it()
+    public void A_camera_with_a_depth_target_texture_renders_straight_into_it()
     {
         UsePipeline();
         var cam = AddCamera("SceneCamera", Vector3.Zero);
-        var rt = new RenderTexture(200, 100, 16, GraphicsFormat.R8G8B8A8_UNorm) { Name = "Capture" };
-        cam.targetTexture = rt;
+        cam.targetTexture = new RenderTexture(200, 100, 16, GraphicsFormat.R8G8B8A8_UNorm) { Name = "Capture" };
+        AddBox("Box", new Vector3(0, 0, 5));
+        Device.ClearCalls();
+
+        Loop.Step();
+
+        Assert.Equal("SetRenderTarget Capture", Device.Calls.First(c => c.StartsWith("SetRenderTarget", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Device.Calls, c => c.StartsWith("Copy", StringComparison.Ordinal) || c.Contains("_CameraColorAttachment"));
+    }
+
+    [Fact]
+    public void A_camera_with_a_target_texture_without_depth_renders_into_an_intermediate_and_presents_into_it()
+    {
+        UsePipeline();
+        var cam = AddCamera("SceneCamera", Vector3.Zero);
+        cam.targetTexture = new RenderTexture(200, 100, 0, GraphicsFormat.R8G8B8A8_UNorm) { Name = "Capture" };
         Device.ClearCalls();
 
         Loop.Step();

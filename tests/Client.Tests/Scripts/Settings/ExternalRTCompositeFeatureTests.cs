@@ -36,6 +36,11 @@ public sealed class ExternalRTCompositeFeatureTests : RenderTestBase
     public void The_final_camera_clears_magenta_and_draws_the_capture_before_its_transparents()
     {
         var rig = BuildRig();
+        var ground = new SceneObject("Ground").AddComponent<MeshRenderer>();
+        ground.mesh = PrimitiveMeshes.Cube();
+        ground.mesh.name = "Ground";
+        ground.sharedMaterial = new Material(new Shader("Lit", new ShaderPass("F", "UniversalForward", "", ""))) { name = "GroundMat" };
+        ground.Transform.Position = new Vector3(0, 0, 5);
         var glass = new SceneObject("Panel") { Layer = 5 };
         glass.Transform.Position = new Vector3(0, 0, 5);
         var r = glass.AddComponent<MeshRenderer>();
@@ -47,7 +52,7 @@ public sealed class ExternalRTCompositeFeatureTests : RenderTestBase
         Loop.Step();
 
         var calls = Device.Calls;
-        var copyToCapture = calls.IndexOf("Copy _CameraColorAttachment -> " + rig.Driver.CaptureRT!.Name);
+        var copyToCapture = calls.IndexOf("DrawMesh Ground GroundMat pass 0 UniversalForward");
         var magenta = calls.IndexOf("Clear Color (1,0,1,1)");
         var composite = calls.IndexOf("DrawFullScreen Composite pass 0");
         var panel = calls.IndexOf("DrawMesh Panel UIMat pass 0 UniversalForward");
@@ -82,7 +87,7 @@ public sealed class ExternalRTCompositeFeatureTests : RenderTestBase
         Loop.Step();
 
         Assert.DoesNotContain(Device.Calls, c => c.StartsWith("DrawFullScreen", StringComparison.Ordinal));
-        Assert.Contains(Device.Calls, c => c.StartsWith("Copy _CameraColorAttachment -> fixedscene_captureRT", StringComparison.Ordinal));
+        Assert.Contains(Device.Calls, c => c.StartsWith("SetRenderTarget fixedscene_captureRT", StringComparison.Ordinal));
     }
 
     [Fact]
