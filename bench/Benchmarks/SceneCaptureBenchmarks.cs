@@ -94,6 +94,7 @@ public class SceneCaptureBenchmarks
             driver.referenceWidth = 1280;
             driver.referenceHeight = 720;
             driverObj.SetActive(true);
+            uiCamera.clearColor = false;
         }
         else
         {

@@ -40,6 +40,8 @@ public static class BootRig
         uiCamera.cullingMask = 1 << UiLayer;
         uiCamera.depth = 1;
         uiCamera.backgroundColor = Color.Black;
+        // The composite clears the colour (magenta) and covers every pixel; the camera itself only clears depth.
+        uiCamera.clearColor = false;
         uiCamera.allowHDR = false;
         ui.AddComponent<AudioListener>();
 
