@@ -80,6 +80,7 @@ public class SceneCaptureBenchmarks
         sceneObj.Transform.LocalPosition = new Vector3(0, 7, -13);
         sceneObj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
         var sceneCamera = sceneObj.AddComponent<Camera>();
+        sceneCamera.orthographic = false;
         sceneCamera.fieldOfView = 50f;
         sceneCamera.cullingMask = 1;
         sceneCamera.depth = -1;
@@ -94,13 +95,12 @@ public class SceneCaptureBenchmarks
             driver.referenceWidth = 1280;
             driver.referenceHeight = 720;
             driverObj.SetActive(true);
-            uiCamera.clearColor = false;
+            uiCamera.clearFlags = CameraClearFlags.Depth;
         }
         else
         {
             uiCamera.renderType = CameraRenderType.Overlay;
-            uiCamera.clearColor = false;
-            sceneCamera.cameraStack.Add(uiCamera);
+            sceneCamera.Stack.Add(uiCamera);
         }
 
         var sun = new SceneObject("Sun");

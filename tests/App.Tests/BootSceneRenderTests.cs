@@ -14,7 +14,7 @@ public class BootSceneRenderTests
     }
 
     [WindowFact]
-    public void The_window_shows_the_captured_scene_under_the_loading_panel()
+    public void The_window_shows_the_captured_scene_under_the_launcher_forms()
     {
         using var temp = new TempDirectory();
         var shot = temp.File("boot.png");
@@ -28,13 +28,13 @@ public class BootSceneRenderTests
             var image = PngImage.Read(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
             var sky = Rgb(image, 640, 60);
-            var ground = Rgb(image, 640, 520);
-            var panel = Rgb(image, 1200, 660);
-            var bar = Rgb(image, 400, 650);
-            Assert.True(sky.B > 150 && sky.B > sky.R, $"sky {sky}");
-            Assert.True(ground.G > ground.R + 30 && ground.G > ground.B + 30, $"ground {ground}");
-            Assert.True(panel.R < 60 && panel.G < 70, $"panel {panel}");
-            Assert.True(bar.B > 200 && bar.R < 120, $"progress bar {bar}");
+            var ground = Rgb(image, 640, 440);
+            var redBox = Rgb(image, 450, 300);
+            var blueBox = Rgb(image, 660, 220);
+            Assert.True(sky.B > sky.R + 30, $"sky {sky}");
+            Assert.True(ground.G > ground.R + 20 && ground.G > ground.B + 10, $"ground {ground}");
+            Assert.True(redBox.R > redBox.G + 30, $"red box {redBox}");
+            Assert.True(blueBox.B > blueBox.R + 40, $"blue box {blueBox}");
             Assert.DoesNotContain(Enumerable.Range(0, image.Width * image.Height),
                 i => image.Pixel(i % image.Width, i / image.Width) == 0xFF00FFFFu);
             Assert.DoesNotContain(log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception);

@@ -41,7 +41,7 @@ public static class BootRig
         uiCamera.depth = 1;
         uiCamera.backgroundColor = Color.Black;
         // The composite clears the colour (magenta) and covers every pixel; the camera itself only clears depth.
-        uiCamera.clearColor = false;
+        uiCamera.clearFlags = CameraClearFlags.Depth;
         uiCamera.allowHDR = false;
         ui.AddComponent<AudioListener>();
 
@@ -50,6 +50,7 @@ public static class BootRig
         sceneObj.Transform.LocalPosition = new Vector3(0, 7, -13);
         sceneObj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
         var sceneCamera = sceneObj.AddComponent<Camera>();
+        sceneCamera.orthographic = false;
         sceneCamera.fieldOfView = 50f;
         sceneCamera.cullingMask = 1;
         sceneCamera.depth = -1;
@@ -84,20 +85,6 @@ public static class BootRig
         AddMesh("BoxRed", PrimitiveMeshes.Cube(), lit, new Color(0.85f, 0.3f, 0.25f), new Vector3(-3.5f, 1f, 1f), new Vector3(2f, 2f, 2f));
         AddMesh("BoxBlue", PrimitiveMeshes.Cube(), lit, new Color(0.25f, 0.45f, 0.85f), new Vector3(0.5f, 1.5f, 3.5f), new Vector3(2f, 3f, 2f));
         AddMesh("BoxYellow", PrimitiveMeshes.Cube(), lit, new Color(0.9f, 0.78f, 0.3f), new Vector3(3.5f, 0.75f, -0.5f), new Vector3(1.5f, 1.5f, 1.5f));
-    }
-
-    /// <summary>A loading panel with a progress bar at the bottom of the UI layer.</summary>
-    public static void BuildLoadingPanel()
-    {
-        var unlit = Shader.Find(StandardShaders.UnlitTransparentName)!;
-        var panel = AddMesh("LoadingPanel", PrimitiveMeshes.Quad(2400f, 120f), unlit, new Color(0.05f, 0.06f, 0.09f, 0.72f), new Vector3(0, -290f, 10f), Vector3.One);
-        panel.SceneObject.Layer = UiLayer;
-        var track = AddMesh("ProgressTrack", PrimitiveMeshes.Quad(800f, 18f), unlit, new Color(0.2f, 0.22f, 0.28f, 0.9f), new Vector3(0, -290f, 9f), Vector3.One);
-        track.SceneObject.Layer = UiLayer;
-        track.sortingOrder = 1;
-        var bar = AddMesh("ProgressBar", PrimitiveMeshes.Quad(480f, 18f), unlit, new Color(0.3f, 0.72f, 1f, 1f), new Vector3(-160f, -290f, 8f), Vector3.One);
-        bar.SceneObject.Layer = UiLayer;
-        bar.sortingOrder = 2;
     }
 
     private static MeshRenderer AddMesh(string name, Mesh mesh, Shader shader, Color color, Vector3 position, Vector3 scale)

@@ -1,3 +1,4 @@
+using Client.Framework;
 using Engine.Loop;
 using Engine.Rendering;
 using Engine.Scene;
@@ -5,24 +6,39 @@ using Engine.Scene;
 namespace App.Boot;
 
 /// <summary>
-/// The scene the app starts in: the root object <see cref="RootName"/> that carries the app's entry (the quality
-/// grading starts on its first frame), the render pipeline with the camera rig, a small world and the loading panel.
+/// The scene the app starts in: the root object <see cref="RootName"/>, which carries the app's entry, and under
+/// it the object "AudioManager" with the audio manager set up on the default mixer, so the first
+/// <c>AudioManager.GetInstance()</c> finds it ready; the root also plays the launcher forms (<see cref="LauncherPreview"/>)
+/// and, after them, grades the device and puts the launcher UI camera on the rig's stack (<see cref="BootQualityStart"/>).
+/// Beside it: the render pipeline, the camera rig and a small world (<see cref="BootRig"/>).
 /// </summary>
 public static class BootScene
 {
     public const string RootName = "BootObj";
 
+    /// <summary>The built-in clip the launcher plays for <c>-playClip</c> checks; a name under the audio folder.</summary>
+    public const string ChimeClip = "boot_chime.wav";
+
     /// <summary>Adds the boot objects to the active scene of the current engine loop and returns the root.</summary>
-    public static SceneObject Build()
+    public static SceneObject Build(bool showMessageBox = false)
     {
         var root = new SceneObject(RootName);
         root.AddComponent<BootFrameCounter>();
+        root.AddComponent<LauncherPreview>().ShowMessageBoxAtStart = showMessageBox;
         root.AddComponent<BootQualityStart>();
         GraphicsSettings.currentRenderPipeline = BootRig.CreatePipeline();
         RenderLoop.Attach(EngineLoop.RequireCurrent());
         BootRig.BuildCameras();
         BootRig.BuildWorld();
-        BootRig.BuildLoadingPanel();
+
+        var audio = new SceneObject(nameof(AudioManager));
+        audio.Transform.SetParent(root.Transform, false);
+        var mixer = DefaultAudioMixer.Create();
+        audio.AddComponent<AudioManager>(m =>
+        {
+            m.audioMixer = mixer;
+            m.masterOutput = mixer.Master;
+        });
         return root;
     }
 }

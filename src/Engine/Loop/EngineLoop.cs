@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Routines;
@@ -16,6 +17,7 @@ namespace Engine.Loop;
 /// <item>per-frame hooks, in creation order;</item>
 /// <item>step-routine resumption;</item>
 /// <item>late per-frame hooks;</item>
+/// <item>audio: ended and scheduled-stop sources stop, the backend renders the rest (<see cref="Audio"/>);</item>
 /// <item><see cref="FramePhase.Layout"/>, then <see cref="FramePhase.Render"/> callbacks;</item>
 /// <item>end-of-frame routine waits;</item>
 /// <item>deferred destroys;</item>
@@ -54,6 +56,7 @@ public sealed class EngineLoop : IDisposable
         Routines = new RoutineScheduler(this);
         MainThread = new MainThreadDispatcher();
         Input = new InputState();
+        Audio = new AudioSystem(Time);
         EngineLog.SetMainThread(Environment.CurrentManagedThreadId);
         _current = this;
     }
@@ -74,7 +77,19 @@ public sealed class EngineLoop : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>The audio sources of this loop and the backend that renders them (the null backend until one is set).</summary>
+    public AudioSystem Audio { get; }
+
     public IClock Clock => _clock;
+
+    /// <summary>
+    /// Grows whenever the shape of the hierarchy changes (a parent, a sibling order or a root changes); caches of
+    /// tree walks compare it to know they are stale. It does not change for active-flag or component changes,
+    /// which have their own hooks.
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void BumpHierarchy() => HierarchyVersion++;
 
     /// <summary>The desktop app is always in play mode; tools that edit data offline would say false.</summary>
     public bool IsPlaying => true;
@@ -162,6 +177,7 @@ public sealed class EngineLoop : IDisposable
         foreach (var scene in Scenes.Loaded.ToArray())
             foreach (var root in scene.Roots.ToArray())
                 DestroyImmediate(root);
+        Audio.Dispose();
         _disposed = true;
         if (ReferenceEquals(_current, this)) _current = null;
     }
@@ -341,6 +357,15 @@ public sealed class EngineLoop : IDisposable
             {
                 Report(ex);
             }
+        }
+
+        try
+        {
+            Audio.Update();
+        }
+        catch (Exception ex)
+        {
+            Report(ex);
         }
 
         RunPhase(FramePhase.Layout);

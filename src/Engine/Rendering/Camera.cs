@@ -1,74 +1,84 @@
 using System.Numerics;
 using Engine.Geometry;
+using Engine.Loop;
 using Engine.Scene;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// A view into the scene. A camera looks along its transform's +Z. A base camera renders on its own, in
-/// <see cref="depth"/> order, into <see cref="targetTexture"/> or the window; its <see cref="cameraStack"/> of
-/// overlay cameras then draws into the same colour target. Enabled cameras on active objects are listed in
-/// <see cref="allCameras"/>, in the order they were enabled.
+/// A view of the scene; it looks along its transform's +Z. Draw rule: enabled base cameras draw in ascending
+/// <see cref="depth"/>, each followed by the enabled overlay cameras of its <see cref="Stack"/> in stack order,
+/// drawing into the base camera's colour target; an overlay camera that is in no base camera's stack does not
+/// draw. A base camera's image goes to <see cref="targetTexture"/>, or the window when that is null. The 3D
+/// pipeline clears by <see cref="clearFlags"/> (Skybox and SolidColor clear to <see cref="backgroundColor"/>,
+/// Depth clears depth only, Nothing keeps both). Cameras register with their loop while enabled.
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> Enabled_ = new();
+    private static readonly List<Camera> Empty = new();
 
-    public float fieldOfView { get; set; } = 60f;
+    public CameraRenderType renderType = CameraRenderType.Base;
+    public bool orthographic = true;
+    public float orthographicSize = 5f;
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
+    public Color backgroundColor = Color.Black;
+    public int cullingMask = -1;
+    public float depth;
+    public bool useOcclusionCulling = true;
+    public bool renderShadows = true;
 
-    public float nearClipPlane { get; set; } = 0.3f;
+    /// <summary>The texture this camera's image goes to; null means the window.</summary>
+    public RenderTexture? targetTexture;
 
-    public float farClipPlane { get; set; } = 1000f;
+    /// <summary>Who the camera renders for; only <see cref="CameraType.Game"/> cameras exist at run time.</summary>
+    public CameraType cameraType = CameraType.Game;
 
-    public bool orthographic { get; set; }
+    public bool renderPostProcessing;
 
-    /// <summary>Half the view's height in world units when <see cref="orthographic"/>.</summary>
-    public float orthographicSize { get; set; } = 5f;
+    public bool allowHDR = true;
 
-    /// <summary>Layer mask of the objects this camera draws.</summary>
-    public int cullingMask { get; set; } = -1;
+    /// <summary>Overlay cameras drawn after this base camera, in order; call <see cref="MarkChanged"/> after editing it.</summary>
+    public List<Camera> Stack { get; } = new();
 
-    /// <summary>Render order of base cameras: lower first.</summary>
-    public float depth { get; set; }
+    /// <summary>Screen size in pixels the camera projects onto; set by the UI system each frame it changes.</summary>
+    public static Vector2 ScreenSize { get; set; } = new(1280, 720);
 
-    public Color backgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
+    /// <summary>Enabled cameras of a loop, in enable order.</summary>
+    public static IReadOnlyList<Camera> GetAll(EngineLoop loop) => Registry.TryGetValue(loop, out var l) ? l : Empty;
 
-    /// <summary>Whether a base camera clears its colour target to <see cref="backgroundColor"/> before drawing.</summary>
-    public bool clearColor { get; set; } = true;
+    /// <summary>Enabled cameras of the current loop, in enable order.</summary>
+    public static IReadOnlyList<Camera> allCameras => EngineLoop.Current is { } loop ? GetAll(loop) : Empty;
 
-    /// <summary>The texture this camera's image is copied into at its end; null means the window.</summary>
-    public RenderTexture? targetTexture { get; set; }
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineLoop, List<Camera>> Registry = new();
 
-    public CameraType cameraType { get; set; } = CameraType.Game;
+    /// <summary>Grows whenever a camera is enabled, disabled or its stack or depth may have changed; see <see cref="MarkChanged"/>.</summary>
+    public static int Version { get; private set; }
 
-    public CameraRenderType renderType { get; set; } = CameraRenderType.Base;
-
-    /// <summary>The overlay cameras of a base camera, drawn in list order after it.</summary>
-    public List<Camera> cameraStack { get; } = new();
-
-    public bool renderPostProcessing { get; set; }
-
-    public bool allowHDR { get; set; } = true;
-
-    /// <summary>Enabled cameras on active objects.</summary>
-    public static IReadOnlyList<Camera> allCameras => Enabled_;
-
-    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    /// <summary>The first enabled camera of the current loop tagged "MainCamera", or null.</summary>
     public static Camera? main
     {
         get
         {
-            foreach (var c in Enabled_)
-                if (c.SceneObject.CompareTag(Tags.MainCamera)) return c;
+            var all = allCameras;
+            for (var i = 0; i < all.Count; i++)
+                if (all[i].SceneObject.CompareTag(Tags.MainCamera)) return all[i];
             return null;
         }
     }
+
+    /// <summary>Tells cached draw orders that the stack, depth or type of some camera changed.</summary>
+    public static void MarkChanged() => Version++;
 
     public bool enabled
     {
         get => Enabled;
         set => Enabled = value;
     }
+
+    public bool CullsLayer(int layer) => (cullingMask & (1 << (layer & 31))) == 0;
 
     public int pixelWidth => targetTexture?.Width ?? GraphicsDevice.Current.BackbufferWidth;
 
@@ -82,18 +92,37 @@ public sealed class Camera : Component
 
     public Matrix4x4 worldToCameraMatrix => ProjectionMatrices.WorldToView(Transform.LocalToWorld);
 
-    public Matrix4x4 projectionMatrix
+    public Matrix4x4 projectionMatrix => ProjectionFor(aspect);
+
+    /// <summary>The projection at a given aspect ratio (width / height).</summary>
+    public Matrix4x4 ProjectionFor(float aspectRatio)
     {
-        get
-        {
-            if (!orthographic) return ProjectionMatrices.Perspective(fieldOfView, aspect, nearClipPlane, farClipPlane);
-            var h = orthographicSize;
-            var w = h * aspect;
-            return ProjectionMatrices.Orthographic(-w, w, -h, h, nearClipPlane, farClipPlane);
-        }
+        if (!orthographic) return ProjectionMatrices.Perspective(fieldOfView, aspectRatio, nearClipPlane, farClipPlane);
+        var h = orthographicSize;
+        return ProjectionMatrices.Orthographic(-h * aspectRatio, h * aspectRatio, -h, h, nearClipPlane, farClipPlane);
     }
 
-    /// <summary>x and y from 0 to 1 across the view (origin bottom left), z the distance in front of the camera.</summary>
+    /// <summary>A point in viewport space (0..1 on x and y, z = distance from the camera) to world space.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var aspect = ScreenSize.Y > 0 ? ScreenSize.X / ScreenSize.Y : 1f;
+        float halfH = orthographic ? orthographicSize : viewport.Z * MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var local = new Vector3((viewport.X * 2 - 1) * halfH * aspect, (viewport.Y * 2 - 1) * halfH, viewport.Z);
+        return Transform.TransformPoint(local);
+    }
+
+    /// <summary>A world point to screen pixels (origin bottom-left, y up; z = distance in front of the camera).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Transform.InverseTransformPoint(world);
+        var aspect = ScreenSize.Y > 0 ? ScreenSize.X / ScreenSize.Y : 1f;
+        float halfH = orthographic ? orthographicSize : Math.Max(1e-6f, local.Z) * MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var vx = local.X / (halfH * aspect) * 0.5f + 0.5f;
+        var vy = local.Y / halfH * 0.5f + 0.5f;
+        return new Vector3(vx * ScreenSize.X, vy * ScreenSize.Y, local.Z);
+    }
+
+    /// <summary>x and y from 0 to 1 across the view (origin bottom left), z the distance in front of the camera; from the camera's matrices.</summary>
     public Vector3 WorldToViewportPoint(Vector3 position)
     {
         var view = Vector4.Transform(new Vector4(position, 1), worldToCameraMatrix);
@@ -102,14 +131,7 @@ public sealed class Camera : Component
         return new Vector3((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f, -view.Z);
     }
 
-    /// <summary>Pixels from the bottom-left corner, z the distance in front of the camera.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 position)
-    {
-        var v = WorldToViewportPoint(position);
-        return new Vector3(v.X * pixelWidth, v.Y * pixelHeight, v.Z);
-    }
-
-    /// <summary>The ray from the near plane through a screen point (pixels, origin bottom left).</summary>
+    /// <summary>The ray from the near plane through a point of the camera's pixel area (origin bottom left).</summary>
     public Ray ScreenPointToRay(Vector3 screenPosition)
     {
         var ndcX = screenPosition.X / Math.Max(1, pixelWidth) * 2f - 1f;
@@ -122,12 +144,38 @@ public sealed class Camera : Component
         return new Ray(n, f - n);
     }
 
-    protected override void OnEnable()
+    /// <summary>
+    /// Cameras in drawing order: base cameras by depth (stable), each followed by its enabled stack cameras.
+    /// Fills <paramref name="into"/>, which is cleared first.
+    /// </summary>
+    public static void GetDrawOrder(EngineLoop loop, List<Camera> into)
     {
-        if (!Enabled_.Contains(this)) Enabled_.Add(this);
+        into.Clear();
+        var all = GetAll(loop);
+        for (var pass = 0; pass < all.Count; pass++)
+        {
+            Camera? next = null;
+            foreach (var c in all)
+            {
+                if (c.renderType != CameraRenderType.Base || into.Contains(c)) continue;
+                if (next == null || c.depth < next.depth) next = c;
+            }
+            if (next == null) break;
+            into.Add(next);
+            foreach (var s in next.Stack)
+                if (IsAlive(s) && s.IsActiveAndEnabled && s.renderType == CameraRenderType.Overlay && !into.Contains(s)) into.Add(s);
+        }
     }
 
-    protected override void OnDisable() => Enabled_.Remove(this);
+    protected override void OnEnable()
+    {
+        Registry.GetOrCreateValue(Loop).Add(this);
+        Version++;
+    }
 
-    protected override void OnDestroyed() => Enabled_.Remove(this);
+    protected override void OnDisable()
+    {
+        if (Registry.TryGetValue(Loop, out var l)) l.Remove(this);
+        Version++;
+    }
 }

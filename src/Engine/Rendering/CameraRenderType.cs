@@ -1,8 +1,8 @@
 namespace Engine.Rendering;
 
-/// <summary>A base camera renders on its own; an overlay camera draws into the colour target of the base camera whose stack holds it.</summary>
+/// <summary>A base camera draws on its own; an overlay camera draws only as part of a base camera's stack.</summary>
 public enum CameraRenderType
 {
-    Base,
-    Overlay,
+    Base = 0,
+    Overlay = 1,
 }

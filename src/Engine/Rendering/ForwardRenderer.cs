@@ -88,7 +88,7 @@ public sealed class ForwardRenderer : IDisposable
         var descriptor = colorHandle.rt.Descriptor;
         RenderSingle(camera, colorHandle, descriptor, isBase: true);
 
-        var stack = camera.cameraStack;
+        var stack = camera.Stack;
         for (var i = 0; i < stack.Count; i++)
         {
             var overlay = stack[i];
@@ -222,8 +222,9 @@ public sealed class ForwardRenderer : IDisposable
         _setupCmd.Clear();
 
         BindCamera(colorHandle.rt, view, proj);
-        if (isBase && camera.clearColor) device.Clear(ClearFlag.All, camera.backgroundColor);
-        else device.Clear(ClearFlag.DepthStencil, Color.Clear);
+        var clear = !isBase || camera.clearFlags == CameraClearFlags.Depth ? ClearFlag.DepthStencil
+            : camera.clearFlags == CameraClearFlags.Nothing ? ClearFlag.None : ClearFlag.All;
+        if (clear != ClearFlag.None) device.Clear(clear, camera.backgroundColor);
 
         var next = 0;
         next = RunPassesUpTo(RenderPassEvent.BeforeRenderingShadows, next, ref data, colorHandle.rt, view, proj);
@@ -282,13 +283,8 @@ public sealed class ForwardRenderer : IDisposable
         device.SetViewProjection(view, proj);
     }
 
-    private static Matrix4x4 ProjectionFor(Camera camera, in RenderTextureDescriptor descriptor)
-    {
-        var aspect = descriptor.height > 0 ? (float)descriptor.width / descriptor.height : 1f;
-        if (!camera.orthographic) return ProjectionMatrices.Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
-        var h = camera.orthographicSize;
-        return ProjectionMatrices.Orthographic(-h * aspect, h * aspect, -h, h, camera.nearClipPlane, camera.farClipPlane);
-    }
+    private static Matrix4x4 ProjectionFor(Camera camera, in RenderTextureDescriptor descriptor) =>
+        camera.ProjectionFor(descriptor.height > 0 ? (float)descriptor.width / descriptor.height : 1f);
 
     private static void SetCameraGlobals(Camera camera, in LightData lights)
     {

@@ -4,16 +4,20 @@ using Engine.Scene;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Something the pipeline draws: geometry with materials and a world box. <see cref="sharedMaterials"/> may be
-/// shared between renderers; <see cref="materials"/> gives this renderer its own copies on first use and draws
-/// with them from then on. Enabled renderers on active objects are listed in <see cref="ActiveRenderers"/>, which
-/// the render loop walks without allocating.
+/// Base of the components that draw their object. <see cref="SortingOrder"/> orders renderers of one sorting
+/// layer (and, in the 3D pipeline, of one render queue): higher draws later, on top. Renderers the 3D pipeline
+/// draws supply <see cref="DrawMesh"/> and their world <see cref="bounds"/>. <see cref="sharedMaterials"/> may be
+/// shared between renderers; <see cref="materials"/> gives this renderer its own copies on first use and draws with
+/// them from then on. Enabled renderers on active objects are listed in <see cref="ActiveRenderers"/>, which the
+/// render loop walks without allocating.
 /// </summary>
 public abstract class Renderer : Component
 {
     private static readonly List<Renderer> Active = new();
     private Material[] _shared = Array.Empty<Material>();
     private Material[]? _instances;
+
+    public int SortingOrder { get; set; }
 
     /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
     public static IReadOnlyList<Renderer> ActiveRenderers => Active;
@@ -25,8 +29,6 @@ public abstract class Renderer : Component
     }
 
     public ShadowCastingMode shadowCastingMode { get; set; } = ShadowCastingMode.On;
-
-    public int sortingOrder { get; set; }
 
     public uint renderingLayerMask { get; set; } = 1;
 
@@ -65,11 +67,11 @@ public abstract class Renderer : Component
     /// <summary>The materials drawn: the instances once made, else the shared ones.</summary>
     public Material[] DrawnMaterials => _instances ?? _shared;
 
-    /// <summary>The world-space box around what is drawn, as of now.</summary>
-    public abstract Bounds bounds { get; }
+    /// <summary>The world-space box around what is drawn, as of now; a point at the object for renderers without geometry.</summary>
+    public virtual Bounds bounds => new(Transform.Position, default);
 
-    /// <summary>The geometry to draw, or null.</summary>
-    public abstract Mesh? DrawMesh { get; }
+    /// <summary>The geometry the 3D pipeline draws, or null for renderers it does not draw.</summary>
+    public virtual Mesh? DrawMesh => null;
 
     protected override void OnEnable()
     {

@@ -225,7 +225,7 @@ public sealed class ScriptableRenderContext
             var qa = a!.DrawnMaterials[0].renderQueue;
             var qb = b!.DrawnMaterials[0].renderQueue;
             if (qa != qb) return qa.CompareTo(qb);
-            if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
+            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
             var da = Vector3.DistanceSquared(a.bounds.Center, Origin);
             var db = Vector3.DistanceSquared(b.bounds.Center, Origin);
             return Descending ? db.CompareTo(da) : da.CompareTo(db);

@@ -136,7 +136,7 @@ public sealed class ForwardRendererTests : RenderFixture
         var scene = AddCamera("SceneCamera", Vector3.Zero, depth: -1, cullingMask: 1);
         var overlay = AddCamera("Overlay", Vector3.Zero, cullingMask: 1 << 6);
         overlay.renderType = CameraRenderType.Overlay;
-        ui.cameraStack.Add(overlay);
+        ui.Stack.Add(overlay);
         AddBox("World", new Vector3(0, 0, 5));
         AddBox("Hud", new Vector3(0, 0, 5), layer: 5);
         AddBox("Popup", new Vector3(0, 0, 5), layer: 6);

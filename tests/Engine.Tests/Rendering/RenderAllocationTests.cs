@@ -15,7 +15,7 @@ public sealed class RenderAllocationTests : RenderFixture
         scene.targetTexture = new RenderTexture(320, 180, 16, GraphicsFormat.R8G8B8A8_UNorm) { Name = "Capture" };
         var overlay = AddCamera("Overlay", Vector3.Zero, cullingMask: 1 << 6);
         overlay.renderType = CameraRenderType.Overlay;
-        ui.cameraStack.Add(overlay);
+        ui.Stack.Add(overlay);
         for (var i = 0; i < 6; i++) AddBox("Box" + i, new Vector3(i - 3, 0, 6 + i), i % 2 == 0 ? Lit : Transparent);
         Loop.StepFrames(5);
 

@@ -37,6 +37,7 @@ public abstract class RenderFixture : EngineFixture
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
         var cam = obj.AddComponent<Camera>();
+        cam.orthographic = false;
         cam.depth = depth;
         cam.cullingMask = cullingMask;
         return cam;

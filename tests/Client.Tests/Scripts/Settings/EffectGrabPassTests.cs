@@ -65,7 +65,7 @@ public sealed class EffectGrabPassTests : RenderTestBase
         var cam = new SceneObject("Base").AddComponent<Camera>();
         var overlay = new SceneObject("Overlay").AddComponent<Camera>();
         overlay.renderType = CameraRenderType.Overlay;
-        cam.cameraStack.Add(overlay);
+        cam.Stack.Add(overlay);
         Device.ClearCalls();
 
         Loop.Step();

@@ -22,6 +22,7 @@ public sealed class ExternalRTCompositeFeatureTests : RenderTestBase
         var sceneObj = new SceneObject("SceneCamera");
         sceneObj.Transform.SetParent(uiObj.Transform, false);
         var scene = sceneObj.AddComponent<Camera>();
+        scene.orthographic = false;
         scene.depth = -1;
         scene.cullingMask = 1;
         var driverObj = new SceneObject("Capture");
@@ -110,7 +111,7 @@ public sealed class ExternalRTCompositeFeatureTests : RenderTestBase
         var overlay = new SceneObject("UICamera").AddComponent<Camera>();
         overlay.renderType = CameraRenderType.Overlay;
         rig.Ui.SceneObject.Name = "Base";
-        rig.Ui.cameraStack.Add(overlay);
+        rig.Ui.Stack.Add(overlay);
         Device.ClearCalls();
 
         Loop.Step();

@@ -49,7 +49,7 @@ public sealed class CameraControl : Component
 
     public void SetAudioListener(bool isEnable)
     {
-        if (audioListener != null) audioListener.enabled = isEnable;
+        if (audioListener != null) audioListener.Enabled = isEnable;
     }
 
     /// <summary>Gives the scene camera this culling mask (a layer mask) when it differs.</summary>
@@ -72,7 +72,7 @@ public sealed class CameraControl : Component
         }
         cam.targetTexture = null;
         cam.renderType = CameraRenderType.Overlay;
-        if (!parent.cameraStack.Contains(cam)) parent.cameraStack.Add(cam);
+        if (!parent.Stack.Contains(cam)) parent.Stack.Add(cam);
         MoveLastCameraLast();
     }
 
@@ -80,16 +80,16 @@ public sealed class CameraControl : Component
     public void AddCameraStack(Camera cam, int index)
     {
         if (MainCamera == null) return;
-        if (index < 0 || index > MainCamera.cameraStack.Count)
+        if (index < 0 || index > MainCamera.Stack.Count)
         {
-            EngineLog.Error($"AddCameraStack: index {index} is outside 0..{MainCamera.cameraStack.Count}");
+            EngineLog.Error($"AddCameraStack: index {index} is outside 0..{MainCamera.Stack.Count}");
             return;
         }
-        MainCamera.cameraStack.Insert(index, cam);
+        MainCamera.Stack.Insert(index, cam);
         MoveLastCameraLast();
     }
 
-    public void RemoveCameraStack(Camera cam) => MainCamera?.cameraStack.Remove(cam);
+    public void RemoveCameraStack(Camera cam) => MainCamera?.Stack.Remove(cam);
 
     /// <summary>Whether the box meets the frustum planes taken at creation.</summary>
     public bool TestPlanesAABB(Bounds bounds) => planes != null && FrustumPlanes.TestPlanesAABB(planes, bounds);
@@ -125,7 +125,7 @@ public sealed class CameraControl : Component
     private void MoveLastCameraLast()
     {
         if (MainCamera == null) return;
-        var stack = MainCamera.cameraStack;
+        var stack = MainCamera.Stack;
         for (var i = 0; i < stack.Count; i++)
         {
             if (stack[i] == null || stack[i].Name != LastCamName) continue;

@@ -59,7 +59,7 @@ public sealed class CameraTransparentControl
         var to = targetObject.Transform.Position + new Vector3(0, height, 0);
         var dir = to - from;
         var distance = dir.Length();
-        if (distance > 0 && Physics.Raycast(from, dir, out var hit, distance, transparentLayer)) Mark(hit.collider.SceneObject);
+        if (distance > 0 && Physics.Raycast(from, dir, out var hit, distance, transparentLayer)) Mark(hit.SceneObject!);
         else RestoreAll();
         updateRayCastCd = 0.2f;
     }

@@ -13,7 +13,9 @@ public sealed class CameraControlTests : RenderTestBase
     private CameraControl BuildRig()
     {
         var main = new SceneObject("UICamera") { Tag = Tags.MainCamera };
-        main.AddComponent<Engine.Rendering.Camera>().farClipPlane = 100f;
+        var mainCam = main.AddComponent<Engine.Rendering.Camera>();
+        mainCam.farClipPlane = 100f;
+        mainCam.orthographic = false;
         var scene = new SceneObject("SceneCamera");
         scene.Transform.SetParent(main.Transform, false);
         scene.AddComponent<Engine.Rendering.Camera>();
@@ -23,7 +25,7 @@ public sealed class CameraControlTests : RenderTestBase
 
     private static Engine.Rendering.Camera NewCamera(string name) => new SceneObject(name).AddComponent<Engine.Rendering.Camera>();
 
-    private static string[] StackNames(CameraControl c) => c.MainCamera!.cameraStack.Select(x => x.Name).ToArray();
+    private static string[] StackNames(CameraControl c) => c.MainCamera!.Stack.Select(x => x.Name).ToArray();
 
     [Fact]
     public void Creation_takes_the_rig_and_adds_a_listener()
@@ -36,7 +38,7 @@ public sealed class CameraControlTests : RenderTestBase
         Assert.NotNull(control.CameraBrain);
         Assert.NotNull(control.audioListener);
         control.SetAudioListener(false);
-        Assert.False(control.audioListener!.enabled);
+        Assert.False(control.audioListener!.Enabled);
     }
 
     [Fact]
@@ -72,7 +74,7 @@ public sealed class CameraControlTests : RenderTestBase
 
         control.AddCameraStack(cam);
 
-        Assert.Empty(control.MainCamera!.cameraStack);
+        Assert.Empty(control.MainCamera!.Stack);
         Assert.Contains("AddCameraStack skipped, camera inactive: Hidden", Warnings);
     }
 
@@ -80,13 +82,13 @@ public sealed class CameraControlTests : RenderTestBase
     public void Adding_to_another_parent_still_keeps_the_main_stack_in_order()
     {
         var control = BuildRig();
-        control.MainCamera!.cameraStack.Add(NewCamera("NativeUICamera"));
-        control.MainCamera.cameraStack.Add(NewCamera("Late"));
+        control.MainCamera!.Stack.Add(NewCamera("NativeUICamera"));
+        control.MainCamera.Stack.Add(NewCamera("Late"));
         var parent = NewCamera("Parent");
 
         control.AddCameraStack(NewCamera("Child"), parent);
 
-        Assert.Equal("Child", parent.cameraStack.Single().Name);
+        Assert.Equal("Child", parent.Stack.Single().Name);
         Assert.Equal(new[] { "Late", "NativeUICamera" }, StackNames(control));
     }
 

@@ -42,7 +42,7 @@ public sealed class CameraTransparentControlTests : RenderTestBase
         Assert.Equal(0.2f, _control.updateRayCastCd);
         Assert.False(_wallRenderer.sharedMaterial!.IsKeywordEnabled("_MASKTRANSPARENT"));
 
-        _wall.GetComponent<BoxCollider>()!.enabled = false;
+        _wall.GetComponent<BoxCollider>()!.Enabled = false;
         _control.OnUpdate(0.1f);
         Assert.True(WallSeeThrough);
         _control.OnUpdate(0.11f);
