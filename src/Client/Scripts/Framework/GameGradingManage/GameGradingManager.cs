@@ -68,10 +68,10 @@ public sealed class GameGradingManager : SceneSingleton<GameGradingManager>
     private int _hardwareScore;
 
     /// <summary>
-    /// Whether this process is a dedicated server, which has no tier. Start-up points it at the game
-    /// configuration's role flag; false until then.
+    /// Whether this process is a dedicated server, which has no tier: the game configuration's role flag
+    /// (false while no configuration exists). Tests replace it.
     /// </summary>
-    public static Func<bool> IsDedicatedServer { get; set; } = static () => false;
+    public static Func<bool> IsDedicatedServer { get; set; } = static () => GameConfig.HasInstance() && GameConfig.GetInstance().isDS;
 
     /// <summary>
     /// Whether the grading of the next manager starts with <see cref="DebugSwitch"/> on (a manager made by
