@@ -8,6 +8,7 @@ using Engine.Physics;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
 using Engine.Raylib.UI;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.Settings;
 
@@ -59,9 +60,11 @@ public sealed class AppLauncher : IDisposable
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         ChooseAudio(launch, Loop.Audio);
         PhysicsQueries.Current = new ColliderPhysicsQueries();
+        // The host comes before the boot scene: a window installs its graphics device, which the scene's render
+        // targets are made on.
+        Host = ChooseHost(launch, hostOptions);
         BootObject = BootScene.Build(launch.ShowMessageBox);
         if (launch.PlayClip != null) AudioManager.GetInstance().Play(EAudioChannel.UI, launch.PlayClip);
-        Host = ChooseHost(launch, hostOptions);
         var canvases = Host is RaylibHost ? RaylibCanvasRenderer.Attach(Loop) : null;
         try
         {
@@ -69,6 +72,7 @@ public sealed class AppLauncher : IDisposable
         }
         finally
         {
+            GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
             canvases?.Dispose();
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();

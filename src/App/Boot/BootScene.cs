@@ -1,4 +1,6 @@
 using Client.Framework;
+using Engine.Loop;
+using Engine.Rendering;
 using Engine.Scene;
 
 namespace App.Boot;
@@ -6,7 +8,9 @@ namespace App.Boot;
 /// <summary>
 /// The scene the app starts in: the root object <see cref="RootName"/>, which carries the app's entry, and under
 /// it the object "AudioManager" with the audio manager set up on the default mixer, so the first
-/// <c>AudioManager.GetInstance()</c> finds it ready; the root also plays the launcher forms (<see cref="LauncherPreview"/>).
+/// <c>AudioManager.GetInstance()</c> finds it ready; the root also plays the launcher forms (<see cref="LauncherPreview"/>)
+/// and, after them, grades the device and puts the launcher UI camera on the rig's stack (<see cref="BootQualityStart"/>).
+/// Beside it: the render pipeline, the camera rig and a small world (<see cref="BootRig"/>).
 /// </summary>
 public static class BootScene
 {
@@ -21,6 +25,11 @@ public static class BootScene
         var root = new SceneObject(RootName);
         root.AddComponent<BootFrameCounter>();
         root.AddComponent<LauncherPreview>().ShowMessageBoxAtStart = showMessageBox;
+        root.AddComponent<BootQualityStart>();
+        GraphicsSettings.currentRenderPipeline = BootRig.CreatePipeline();
+        RenderLoop.Attach(EngineLoop.RequireCurrent());
+        BootRig.BuildCameras();
+        BootRig.BuildWorld();
 
         var audio = new SceneObject(nameof(AudioManager));
         audio.Transform.SetParent(root.Transform, false);
