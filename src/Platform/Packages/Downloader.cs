@@ -217,12 +217,12 @@ public sealed class Downloader : PackageOperation
                 return $"{url}: HTTP {(int)response.StatusCode}";
 
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            await using (var output = new FileStream(part, append ? FileMode.Open : FileMode.Create, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.Asynchronous))
+            await using (var output = new FileStream(part, append ? FileMode.Open : FileMode.Create, FileAccess.ReadWrite, FileShare.None, 0, FileOptions.SequentialScan))
             {
                 if (append)
                 {
                     int r;
-                    while ((r = await output.ReadAsync(buffer.AsMemory(0, BufferSize), _cancel.Token).ConfigureAwait(false)) > 0) hash.AppendData(buffer, 0, r);
+                    while ((r = output.Read(buffer, 0, BufferSize)) > 0) hash.AppendData(buffer, 0, r);
                 }
                 else have = 0;
                 Interlocked.Add(ref _currentBytes, have);
@@ -236,7 +236,8 @@ public sealed class Downloader : PackageOperation
                     idle.CancelAfter(idleTimeout);
                     written += n;
                     if (written > file.Size) break;
-                    await output.WriteAsync(buffer.AsMemory(0, n), _cancel.Token).ConfigureAwait(false);
+                    // Page-cache writes are quick: written in place rather than handed to another pool thread.
+                    output.Write(buffer, 0, n);
                     hash.AppendData(buffer, 0, n);
                     Interlocked.Add(ref _currentBytes, n);
                     counted += n;
@@ -248,7 +249,7 @@ public sealed class Downloader : PackageOperation
                     return $"{url}: more bytes than the {file.Size} listed";
                 }
                 if (written < file.Size) return $"{url}: body ended after {written} of {file.Size} bytes";
-                output.Flush(flushToDisk: true);
+                // No flush to the disk: a file cut short by a power loss fails its CRC on first use and is fetched again.
             }
             var digest = Convert.ToHexStringLower(hash.GetHashAndReset());
             if (!string.Equals(digest, file.Hash, StringComparison.OrdinalIgnoreCase))

@@ -1,0 +1,149 @@
+using BenchmarkDotNet.Attributes;
+using ConfigService.ContentHost;
+using Engine.Logging;
+using Engine.Loop;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Platform.Packages;
+
+namespace Benchmarks;
+
+/// <summary>
+/// 200 bundles of 256 KB from the local content host on loopback, 10 at a time: the package downloader (streamed
+/// to disk, size and SHA-256 checked, moved into the cache) against a plain HttpClient that fetches the same files
+/// with the same parallelism into memory without any check.
+/// </summary>
+[MemoryDiagnoser]
+public class DownloaderBenchmarks
+{
+    private const int FileCount = 200;
+    private const int FileSize = 256 * 1024;
+    private string _root = "";
+    private string _url = "";
+    private WebApplication? _app;
+    private HttpClient? _plain;
+    private EngineLoop? _loop;
+    private List<string> _names = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        EngineLog.SetSinks();
+        _root = Path.Combine(Path.GetTempPath(), "download-bench-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(_root, "host", "GameAssetBundle", "100", "Android", "bench", "1");
+        var random = new Random(7);
+        var specs = new List<BundleSpec>();
+        for (var i = 0; i < FileCount; i++)
+        {
+            var data = new byte[FileSize];
+            random.NextBytes(data);
+            specs.Add(new BundleSpec($"b{i:D3}.bundle").Add($"Assets/AssetBundle/Lark_Dale/Res/B{i:D3}/data.bytes", data));
+        }
+        var manifest = PackageBuilder.Build("DefaultPackage", specs, new[] { folder });
+        _names = manifest.Bundles.Select(b => b.FileName).ToList();
+
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        var app = builder.Build();
+        app.Urls.Add("http://127.0.0.1:0");
+        ContentHostEndpoints.Map(app, new ContentHostState(Path.Combine(_root, "host")));
+        app.StartAsync().GetAwaiter().GetResult();
+        var baseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
+        _url = baseUrl + "/cdn/GameAssetBundle/100/Android/bench/1";
+        _app = app;
+        _plain = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 });
+        _loop = new EngineLoop(new ManualClock());
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        PackageSystem.Destroy();
+        _loop?.Dispose();
+        _plain?.Dispose();
+        _app?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Directory.Delete(_root, true);
+    }
+
+    /// <summary>Gives the baseline the same one-call iterations as the downloader, so the two are compared by ratio.</summary>
+    [IterationSetup(Target = nameof(PlainHttpClientIntoMemory))]
+    public void NoSetup()
+    {
+    }
+
+    [Benchmark(Baseline = true)]
+    public long PlainHttpClientIntoMemory()
+    {
+        using var gate = new SemaphoreSlim(10);
+        long total = 0;
+        var tasks = _names.Select(async name =>
+        {
+            await gate.WaitAsync();
+            try
+            {
+                var bytes = await _plain!.GetByteArrayAsync(_url + "/" + name);
+                Interlocked.Add(ref total, bytes.Length);
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }).ToArray();
+        Task.WaitAll(tasks);
+        return total;
+    }
+
+    private Package? _package;
+    private string _cache = "";
+
+    [IterationSetup(Target = nameof(PackageDownloaderIntoCache))]
+    public void EmptyCache()
+    {
+        _cache = Path.Combine(_root, "cache-" + Guid.NewGuid().ToString("N"));
+        PackageSystem.Destroy();
+        PackageSystem.Initialize();
+        _package = PackageSystem.Create("DefaultPackage");
+        Wait(_package.InitializeAsync(PlayModeParameters.Host(
+            FileSystemParameters.CreateBuiltInFileSystem(new StandardBundleOpener(), Path.Combine(_root, "none")),
+            FileSystemParameters.CreateCacheFileSystem(new Urls(_url), new StandardBundleOpener(), _cache))));
+        Wait(_package.UpdateManifestAsync(Wait(_package.RequestVersionAsync()).Version));
+    }
+
+    [IterationCleanup(Target = nameof(PackageDownloaderIntoCache))]
+    public void DropCache() => Directory.Delete(_cache, true);
+
+    /// <summary>The version and manifest are fetched in the iteration's set-up; this is the download alone.</summary>
+    [Benchmark]
+    public long PackageDownloaderIntoCache()
+    {
+        var d = _package!.CreateDownloader(10, 3);
+        d.Begin();
+        Wait(d);
+        if (d.Status != OpStatus.Succeeded) throw new InvalidOperationException(d.Error);
+        return d.CurrentBytes;
+    }
+
+    private T Wait<T>(T op) where T : PackageOperation
+    {
+        while (!op.IsDone)
+        {
+            _loop!.Step();
+            Thread.Sleep(0);
+        }
+        return op;
+    }
+
+    private sealed class Urls : IRemoteUrls
+    {
+        private readonly string _root;
+
+        public Urls(string root) => _root = root;
+
+        public string MainUrl(string fileName) => _root + "/" + fileName;
+
+        public string FallbackUrl(string fileName) => _root + "/" + fileName;
+    }
+}
