@@ -1,7 +1,10 @@
 using App.Boot;
+using Client.Framework;
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
+using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
 using Engine.Scene;
 using Engine.Settings;
@@ -11,20 +14,24 @@ namespace App;
 /// <summary>
 /// Starts the app: reads the command line, builds the frame loop and the boot scene, picks the host (a window,
 /// or headless for <c>-batchmode</c> or when no window can be opened, with a warning) and runs it to the end on
-/// the calling thread. The loop and its scene stay alive after <see cref="Run"/> so a caller can look at them;
+/// the calling thread. Audio goes to the Raylib audio device when one opens; batch runs, and runs where none opens
+/// (with one line saying why), use the null backend. The loop and its scene stay alive after <see cref="Run"/> so a caller can look at them;
 /// <see cref="Dispose"/> tears them down.
 /// </summary>
 public sealed class AppLauncher : IDisposable
 {
     private readonly IClock? _clock;
     private readonly WindowHostFactory _openWindow;
+    private readonly AudioBackendFactory _openAudio;
 
     /// <param name="clock">The loop's clock; null uses real time.</param>
     /// <param name="openWindow">Opens the window host; null opens a Raylib window.</param>
-    public AppLauncher(IClock? clock = null, WindowHostFactory? openWindow = null)
+    /// <param name="openAudio">Opens the audio backend; null opens the Raylib audio device.</param>
+    public AppLauncher(IClock? clock = null, WindowHostFactory? openWindow = null, AudioBackendFactory? openAudio = null)
     {
         _clock = clock;
         _openWindow = openWindow ?? OpenRaylibWindow;
+        _openAudio = openAudio ?? OpenRaylibAudio;
     }
 
     public EngineLoop? Loop { get; private set; }
@@ -47,7 +54,9 @@ public sealed class AppLauncher : IDisposable
         var launch = LaunchOptions.Parse(args);
         var hostOptions = launch.ToHostOptions();
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
+        ChooseAudio(launch, Loop.Audio);
         BootObject = BootScene.Build();
+        if (launch.PlayClip != null) AudioManager.GetInstance().Play(EAudioChannel.UI, launch.PlayClip);
         Host = ChooseHost(launch, hostOptions);
         try
         {
@@ -71,6 +80,21 @@ public sealed class AppLauncher : IDisposable
         EngineLog.Warning($"cannot open a window ({failure}); running headless");
         return new HeadlessHost();
     }
+
+    private void ChooseAudio(LaunchOptions launch, AudioSystem audio)
+    {
+        if (launch.BatchMode)
+        {
+            EngineLog.Info("audio: null backend (batch mode)");
+            return;
+        }
+
+        var backend = _openAudio(out var failure);
+        if (backend != null) audio.SetBackend(backend);
+        else EngineLog.Warning($"no audio device ({failure}); using the null audio backend");
+    }
+
+    private static IAudioBackend? OpenRaylibAudio(out string failure) => RaylibAudioBackend.TryOpen(out failure);
 
     private static IFrameHost? OpenRaylibWindow(HostOptions options, out string failure) =>
         RaylibHost.TryCreate(options, out failure);

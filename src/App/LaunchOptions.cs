@@ -6,7 +6,7 @@ namespace App;
 /// <summary>
 /// What the command line asks of this run: <c>-batchmode</c> (no window), <c>-frames N</c> (stop after N frames),
 /// <c>-fps N</c> (target frame rate, 0 = as fast as possible) and <c>-screenshot PATH</c> (PNG of the last frame
-/// of a windowed run). Names are matched ignoring case. Arguments this type does not know are left for the rest
+/// of a windowed run) and <c>-playClip NAME</c> (plays a clip of the audio folder on the UI channel at start). Names are matched ignoring case. Arguments this type does not know are left for the rest
 /// of the app; a known option with a missing or bad value is reported as a warning and ignored.
 /// </summary>
 public sealed record LaunchOptions
@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public int TargetFrameRate { get; init; } = DefaultFrameRate;
 
     public string? ScreenshotPath { get; init; }
+
+    public string? PlayClip { get; init; }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -43,6 +45,11 @@ public sealed record LaunchOptions
             {
                 if (i + 1 < args.Count) options = options with { ScreenshotPath = args[++i] };
                 else EngineLog.Warning("-screenshot needs a file path; ignored");
+            }
+            else if (Is(arg, "-playClip"))
+            {
+                if (i + 1 < args.Count) options = options with { PlayClip = args[++i] };
+                else EngineLog.Warning("-playClip needs a clip name; ignored");
             }
         }
         return options;

@@ -30,10 +30,20 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("", null)]
+    [InlineData("-playClip boot_chime.wav", "boot_chime.wav")]
+    [InlineData("-PLAYCLIP Ui/click -frames 3", "Ui/click")]
+    public void Reads_the_clip_to_play_at_start(string commandLine, string? clip)
+    {
+        Assert.Equal(clip, LaunchOptions.Parse(Split(commandLine)).PlayClip);
+    }
+
+    [Theory]
     [InlineData("-frames", "-frames needs a whole number of 0 or more; ignored")]
     [InlineData("-frames ten", "-frames needs a whole number of 0 or more, not 'ten'; ignored")]
     [InlineData("-fps -5", "-fps needs a whole number of 0 or more, not '-5'; ignored")]
     [InlineData("-screenshot", "-screenshot needs a file path; ignored")]
+    [InlineData("-playClip", "-playClip needs a clip name; ignored")]
     public void A_bad_value_is_a_warning_and_keeps_the_default(string commandLine, string warning)
     {
         var log = new RecordingLogSink();

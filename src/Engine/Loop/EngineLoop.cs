@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Routines;
@@ -16,6 +17,7 @@ namespace Engine.Loop;
 /// <item>per-frame hooks, in creation order;</item>
 /// <item>step-routine resumption;</item>
 /// <item>late per-frame hooks;</item>
+/// <item>audio: ended and scheduled-stop sources stop, the backend renders the rest (<see cref="Audio"/>);</item>
 /// <item><see cref="FramePhase.Layout"/>, then <see cref="FramePhase.Render"/> callbacks;</item>
 /// <item>end-of-frame routine waits;</item>
 /// <item>deferred destroys;</item>
@@ -54,6 +56,7 @@ public sealed class EngineLoop : IDisposable
         Routines = new RoutineScheduler(this);
         MainThread = new MainThreadDispatcher();
         Input = new InputState();
+        Audio = new AudioSystem(Time);
         EngineLog.SetMainThread(Environment.CurrentManagedThreadId);
         _current = this;
     }
@@ -73,6 +76,9 @@ public sealed class EngineLoop : IDisposable
     public MainThreadDispatcher MainThread { get; }
 
     public InputState Input { get; }
+
+    /// <summary>The audio sources of this loop and the backend that renders them (the null backend until one is set).</summary>
+    public AudioSystem Audio { get; }
 
     public IClock Clock => _clock;
 
@@ -162,6 +168,7 @@ public sealed class EngineLoop : IDisposable
         foreach (var scene in Scenes.Loaded.ToArray())
             foreach (var root in scene.Roots.ToArray())
                 DestroyImmediate(root);
+        Audio.Dispose();
         _disposed = true;
         if (ReferenceEquals(_current, this)) _current = null;
     }
@@ -341,6 +348,15 @@ public sealed class EngineLoop : IDisposable
             {
                 Report(ex);
             }
+        }
+
+        try
+        {
+            Audio.Update();
+        }
+        catch (Exception ex)
+        {
+            Report(ex);
         }
 
         RunPhase(FramePhase.Layout);

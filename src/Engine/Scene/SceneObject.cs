@@ -79,6 +79,24 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)Loop.AttachComponent(this, new T(), runCreate: true);
 
+    /// <summary>
+    /// Adds a component whose saved settings are filled by <paramref name="setUp"/> before its creation hook runs,
+    /// as a template would have them: the way to give a component the data its creation hook reads.
+    /// </summary>
+    public T AddComponent<T>(Action<T> setUp) where T : Component, new()
+    {
+        var c = (T)Loop.AttachComponent(this, new T(), runCreate: false);
+        try
+        {
+            setUp(c);
+        }
+        finally
+        {
+            Loop.RunCreate(c);
+        }
+        return c;
+    }
+
     /// <summary>Adds a component of a type found at run time; the type must derive from <see cref="Component"/> and have a parameterless constructor.</summary>
     public Component AddComponent(Type type)
     {

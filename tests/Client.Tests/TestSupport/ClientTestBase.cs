@@ -17,8 +17,7 @@ public abstract class ClientTestBase : IDisposable
         AppPaths.PersistentData = PersistentData;
         Sink = new RecordingLogSink();
         EngineLog.SetSinks(Sink);
-        ResetSingletons();
-        ResetLogSwitches();
+        FrameworkReset.Apply();
         Loop = new EngineLoop(new ManualClock());
     }
 
@@ -33,16 +32,11 @@ public abstract class ClientTestBase : IDisposable
 
     public void Dispose()
     {
-        ResetSingletons();
-        ResetLogSwitches();
+        FrameworkReset.Apply();
         Loop.Dispose();
         AppPaths.Reset();
         EngineLog.SetSinks();
         if (Directory.Exists(PersistentData)) Directory.Delete(PersistentData, recursive: true);
         GC.SuppressFinalize(this);
     }
-
-    private static void ResetSingletons() => FrameworkReset.Apply();
-
-    private static void ResetLogSwitches() => FrameworkReset.Apply();
 }

@@ -10,6 +10,11 @@ public static class FrameworkReset
         LogManager.DestroyInstance();
         DotManager.DestroyInstance();
         EventDispatcher.DestroyInstance();
+        AudioManager.DestroyInstance();
+        AudioManager.ClipLoader = null;
+        ToolManager.instance = null;
+        CommonUtil.EMState = EmulatorState.None;
+        CommonUtil.AndroidCpuAt = CpuArchitecture.None;
         Log.IsOpen = Log.IsDebug = Log.IsInfo = Log.IsWarning = Log.IsSystem = true;
         Log.IsError = Log.IsExcept = Log.IsCritical = true;
         Log.m_IsDEBUG_AddTag = Log.m_IsDEBUG_Task = Log.m_IsDEBUG_Dot = Log.m_IsDEBUG_Commission = true;

@@ -210,6 +210,29 @@ public class SceneObjectTests : EngineFixture
         Assert.Same(m, obj.GetComponent<Marker>());
     }
 
+    private sealed class ReadsOnCreate : Component
+    {
+        public int Setting;
+        public int SeenOnCreate = -1;
+
+        protected override void OnCreate() => SeenOnCreate = Setting;
+    }
+
+    [Fact]
+    public void AddComponentWithSetUpFillsTheComponentBeforeItsCreationHook()
+    {
+        var obj = new SceneObject("o");
+
+        var c = obj.AddComponent<ReadsOnCreate>(x =>
+        {
+            Assert.Same(obj, x.SceneObject);
+            x.Setting = 7;
+        });
+
+        Assert.Equal(7, c.SeenOnCreate);
+        Assert.Same(c, obj.GetComponent<ReadsOnCreate>());
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
