@@ -1,0 +1,40 @@
+using Client.Framework;
+using Engine.Scene;
+
+namespace Game;
+
+/// <summary>
+/// The gameplay entry component of the "HotUpdateMain" template. On the client it answers the login-state change
+/// by showing that the game has started and letting the launcher close its forms; on the dedicated server it logs
+/// that the server scene is idle.
+/// </summary>
+public sealed class HotUpdateMain : Component
+{
+    /// <summary>Set once the client hand-over happened (the in-game screen text).</summary>
+    public static string? StartedText { get; private set; }
+
+    protected override void OnCreate()
+    {
+        EventDispatcher.GetInstance().AddEventHandler(EventIDDefine.Scene_ChangeLoginState, OnChangeLoginState);
+        EventDispatcher.GetInstance().AddEventHandler(EventIDDefine.IdleSceneStateMessage, OnIdleScene);
+        Log.Info("HotUpdateMain created");
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (!EventDispatcher.HasInstance()) return;
+        EventDispatcher.GetInstance().RemoveEventHandler(EventIDDefine.Scene_ChangeLoginState, OnChangeLoginState);
+        EventDispatcher.GetInstance().RemoveEventHandler(EventIDDefine.IdleSceneStateMessage, OnIdleScene);
+    }
+
+    private void OnChangeLoginState()
+    {
+        StartedText = "游戏已开始";
+        var screen = new SceneObject("GameStartedScreen");
+        screen.Transform.SetParent(Transform, false);
+        Log.Info("Game started: " + StartedText);
+        EventDispatcher.GetInstance().DispatchEvent(EventIDDefine.Resource_OnSuccess);
+    }
+
+    private void OnIdleScene() => Log.Info("IdleScene: the server scene is idle");
+}

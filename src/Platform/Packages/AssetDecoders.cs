@@ -1,0 +1,58 @@
+using Engine.IO;
+
+namespace Platform.Packages;
+
+/// <summary>
+/// Turns the stored bytes of an asset into the object a load asks for, by the requested type. Text assets, byte
+/// arrays and strings are built in; other layers register their kinds (templates, shader variant collections).
+/// A load of <see cref="object"/> picks the kind registered for the address's extension, else a text asset.
+/// Bundle data is pure data: nothing but these decoders turns it into objects. Main thread only.
+/// </summary>
+public static class AssetDecoders
+{
+    private static readonly Dictionary<Type, Func<AssetSource, object?>> ByType = new();
+    private static readonly Dictionary<string, Type> ByExtension = new(StringComparer.OrdinalIgnoreCase);
+
+    static AssetDecoders() => ResetToBuiltIns();
+
+    public static void Register(Type type, Func<AssetSource, object?> decoder) => ByType[type] = decoder;
+
+    /// <summary>Makes loads of <see cref="object"/> for addresses with this extension (".prefab") decode as <paramref name="type"/>.</summary>
+    public static void MapExtension(string extension, Type type) => ByExtension[extension] = type;
+
+    public static bool CanDecode(Type type) => type == typeof(object) || ByType.ContainsKey(type);
+
+    /// <summary>The decoded asset, or null with the reason in <paramref name="error"/>.</summary>
+    public static object? Decode(AssetSource source, Type type, out string? error)
+    {
+        error = null;
+        if (type == typeof(object))
+            type = ByExtension.TryGetValue(Path.GetExtension(source.Address), out var mapped) ? mapped : typeof(TextAsset);
+        if (!ByType.TryGetValue(type, out var decoder))
+        {
+            error = $"no decoder for asset type {type.Name}";
+            return null;
+        }
+        object? asset;
+        try
+        {
+            asset = decoder(source);
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidDataException or ArgumentException or System.Text.Json.JsonException)
+        {
+            error = $"asset {source.Address} is not a valid {type.Name}: {ex.Message}";
+            return null;
+        }
+        if (asset == null) error = $"asset {source.Address} is not a valid {type.Name}";
+        return asset;
+    }
+
+    public static void ResetToBuiltIns()
+    {
+        ByType.Clear();
+        ByExtension.Clear();
+        ByType[typeof(TextAsset)] = s => new TextAsset(Path.GetFileNameWithoutExtension(s.Address), s.Bytes);
+        ByType[typeof(byte[])] = s => s.Bytes;
+        ByType[typeof(string)] = s => new TextAsset("", s.Bytes).Text;
+    }
+}

@@ -1,0 +1,143 @@
+using Client.Framework;
+using Client.Tests.TestSupport;
+using Engine.IO;
+using Engine.Logging;
+using Platform.Packages;
+
+namespace Client.Tests.Scripts.Framework.ResourceManager;
+
+public sealed class ResourceManagerTests : ClientFixture
+{
+    private const string A = TestPackage.Root + "Data/a.json";
+    private readonly Package _package;
+
+    public ResourceManagerTests()
+    {
+        _package = TestPackage.BringUp(Loop, Path.Combine(PersistentData, "builtin"),
+            TestPackage.Bundles((A, "{\"a\":1}"), (TestPackage.Root + "Data/b.json", "b")));
+    }
+
+    private static Client.Framework.ResourceManager Rm => Client.Framework.ResourceManager.GetInstance();
+
+    private void StepUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < 1_000_000 && !condition(); i++)
+        {
+            Loop.Step();
+            Thread.Yield();
+        }
+        Assert.True(condition());
+    }
+
+    public override void Dispose()
+    {
+        Client.Framework.ResourceManager.DestroyInstance();
+        PackageSystem.Destroy();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Two_reusable_sync_loads_share_one_cached_handle()
+    {
+        var first = Rm.LoadAssetSync<TextAsset>(A, true);
+        var second = Rm.LoadAssetSync<TextAsset>(A, true);
+        Assert.Same(first, second);
+        Assert.Equal(1, Rm.KeptHandleCount);
+        Assert.True(Rm.IsReuseCached(A));
+    }
+
+    [Fact]
+    public void Non_reusable_loads_append_handles_that_release_together()
+    {
+        for (var i = 0; i < 3; i++) Assert.NotNull(Rm.LoadAssetSync(A, typeof(TextAsset), false));
+        Assert.Equal(3, Rm.HandleCount(A));
+        Rm.ReleaseHandlesAssets(A);
+        Assert.Equal(0, Rm.HandleCount(A));
+        Rm.UnloadUnusedAsset();
+        Loop.Step();
+        Assert.Equal(0, _package.LoadedAssetCount);
+    }
+
+    [Fact]
+    public void Two_reusable_async_loads_both_get_the_asset_and_the_first_handle_stays()
+    {
+        var got = new List<AssetHandle?>();
+        Rm.LoadAssetAsync<TextAsset>(A, h => got.Add(h), true);
+        Rm.LoadAssetAsync<TextAsset>(A, h => got.Add(h), true);
+        StepUntil(() => got.Count == 2);
+
+        Assert.Equal(2, got.Count);
+        Assert.True(got[1]!.IsReleased);
+        Assert.False(got[0]!.IsReleased);
+        Assert.Equal(1, Rm.KeptHandleCount);
+    }
+
+    [Fact]
+    public void A_cached_reusable_async_load_calls_back_before_returning()
+    {
+        Rm.LoadAssetSync<TextAsset>(A, true);
+        TextAsset? got = null;
+        Rm.LoadAssetAsync<TextAsset>(A, (t, _) => got = t, true);
+        Assert.NotNull(got);
+    }
+
+    [Fact]
+    public void A_typed_load_of_a_missing_address_logs_the_status_and_keeps_nothing()
+    {
+        Assert.Null(Rm.LoadAssetSync<TextAsset>("Assets/none.json", false));
+        Assert.Contains(Log.Texts(LogKind.Error), l => l.StartsWith("ResourceManager.LoadAssetSync Exception: handle.Status=Failed") && l.EndsWith("addr=Assets/none.json "));
+        var errors = Log.Texts(LogKind.Error).Count();
+        Assert.Null(Rm.LoadAssetSync("Assets/none.json", typeof(TextAsset), false));
+        Assert.Equal(errors, Log.Texts(LogKind.Error).Count());
+        Assert.Equal(0, Rm.KeptHandleCount);
+    }
+
+    [Fact]
+    public void A_released_handle_kept_under_another_key_is_forgotten_and_never_reused()
+    {
+        Rm.LoadAssetSync<TextAsset>("alias", out var none, true);
+        Assert.Null(none);
+        var handle = _package.LoadSync(A, typeof(TextAsset));
+        Rm.AddHandle("alias", handle);
+
+        Rm.ForceReleaseAsset(handle);
+        Rm.ForceReleaseAsset(handle);
+
+        Assert.True(handle.IsReleased);
+        Assert.Equal(0, Rm.HandleCount("alias"));
+        Rm.LoadAssetSync<TextAsset>(A, out var cached, true);
+        Rm.ForceReleaseAsset(cached);
+        Assert.False(Rm.IsReuseCached(A));
+        Assert.True(cached!.IsReleased);
+    }
+
+    [Fact]
+    public void A_callback_that_throws_still_keeps_its_handle()
+    {
+        Rm.LoadAssetAsync<TextAsset>(A, (_, _) => throw new InvalidOperationException("boom"), false);
+        StepUntil(() => Log.Entries.Any(e => e.Text.Contains("boom")));
+        Assert.Equal(1, Rm.HandleCount(A));
+        Assert.Contains(Log.Entries, e => e.Kind == LogKind.Exception && e.Text.Contains("boom"));
+    }
+
+    [Fact]
+    public void A_failed_async_load_calls_back_with_null_and_zero()
+    {
+        var calls = new List<(TextAsset?, float)>();
+        Rm.LoadAssetAsync<TextAsset>("Assets/none.json", (t, p) => calls.Add((t, p)), false);
+        StepUntil(() => calls.Count > 0);
+        Loop.Step();
+        Assert.Equal(new[] { ((TextAsset?)null, 0f) }, calls);
+        Assert.Equal(0, Rm.KeptHandleCount);
+    }
+
+    [Fact]
+    public void Sync_reusable_load_replaces_an_older_cached_handle()
+    {
+        Rm.LoadAssetSync<TextAsset>(A, out var first, true);
+        Rm.ReleaseReuseHandlesAssets(A);
+        Rm.LoadAssetSync<TextAsset>(A, out var second, true);
+        Assert.NotSame(first, second);
+        Assert.True(first!.IsReleased);
+    }
+}
