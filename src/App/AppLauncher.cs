@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
+using Engine.Physics;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
 using Engine.Scene;
@@ -55,6 +56,7 @@ public sealed class AppLauncher : IDisposable
         var hostOptions = launch.ToHostOptions();
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         ChooseAudio(launch, Loop.Audio);
+        PhysicsQueries.Current = new ColliderPhysicsQueries();
         BootObject = BootScene.Build();
         if (launch.PlayClip != null) AudioManager.GetInstance().Play(EAudioChannel.UI, launch.PlayClip);
         Host = ChooseHost(launch, hostOptions);

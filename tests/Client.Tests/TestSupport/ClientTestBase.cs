@@ -32,11 +32,17 @@ public abstract class ClientTestBase : IDisposable
 
     public void Dispose()
     {
+        TearDown();
         FrameworkReset.Apply();
         Loop.Dispose();
         AppPaths.Reset();
         EngineLog.SetSinks();
         if (Directory.Exists(PersistentData)) Directory.Delete(PersistentData, recursive: true);
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Runs first when the test ends, before the shared state is put back.</summary>
+    protected virtual void TearDown()
+    {
     }
 }

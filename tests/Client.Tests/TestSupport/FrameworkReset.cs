@@ -1,4 +1,6 @@
 using Client.Framework;
+using Engine.Device;
+using Engine.IO;
 
 namespace Client.Tests.TestSupport;
 
@@ -15,6 +17,15 @@ public static class FrameworkReset
         ToolManager.instance = null;
         CommonUtil.EMState = EmulatorState.None;
         CommonUtil.AndroidCpuAt = CpuArchitecture.None;
+        GameConfig.DestroyInstance();
+        AutoRunGameConfig.DestroyInstance();
+        GlobalConfigManager.DestroyInstance();
+        TextManager.DestroyInstance();
+        DFAAlgorithm.Clear();
+        DeploymentSettings.Reset();
+        BuiltinResources.ResetRoots();
+        PlatformInfo.Reset();
+        CharacterScriptComponent.Current = null;
         Log.IsOpen = Log.IsDebug = Log.IsInfo = Log.IsWarning = Log.IsSystem = true;
         Log.IsError = Log.IsExcept = Log.IsCritical = true;
         Log.m_IsDEBUG_AddTag = Log.m_IsDEBUG_Task = Log.m_IsDEBUG_Dot = Log.m_IsDEBUG_Commission = true;

@@ -1,0 +1,12 @@
+namespace Client.Framework;
+
+/// <summary>The server environments.</summary>
+public enum EEnvironmentType
+{
+    publish = 0,
+    dev = 1,
+    design = 2,
+    sit = 3,
+    prod = 4,
+    demo = 5,
+}

@@ -1,0 +1,10 @@
+namespace Client.Framework;
+
+/// <summary>The distribution channels of the older configuration holder.</summary>
+public enum EGameChannel
+{
+    Empty = 0,
+    Official = 1,
+    TapTap = 2,
+    Local = 3,
+}

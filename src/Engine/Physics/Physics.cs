@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Scene queries against the active colliders of the current frame loop: rays, swept spheres and sphere
+/// overlaps, filtered by a layer mask (bit n for layer n). Every collider is tested (no broad phase); the shapes
+/// are read from their transforms at the moment of the call. A cast that starts inside or touching a collider
+/// does not hit that collider; a direction of (near) zero length hits nothing. No-hit results are the default
+/// <see cref="RaycastHit"/>. Single queries allocate nothing. Main thread.
+/// </summary>
+public static class Physics
+{
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = ~0;
+
+    /// <summary>Every layer but "Ignore Raycast".</summary>
+    public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
+
+    private const float MinDirectionLengthSquared = 1e-12f;
+
+    /// <summary>The nearest collider on the ray, at most <paramref name="maxDistance"/> away.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Cast(origin, 0f, direction, out hit, maxDistance, layerMask);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers) =>
+        Cast(origin, 0f, direction, out _, maxDistance, layerMask);
+
+    /// <summary>The first collider met by a sphere of <paramref name="radius"/> moving along the ray.</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Cast(origin, MathF.Max(0f, radius), direction, out hit, maxDistance, layerMask);
+
+    /// <summary>Every collider the moving sphere meets, each once, nearest first.</summary>
+    public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        var scene = PhysicsScene.Current;
+        if (scene == null || !TryNormalize(direction, out var dir)) return Array.Empty<RaycastHit>();
+        radius = MathF.Max(0f, radius);
+        var hits = new List<RaycastHit>();
+        foreach (var collider in scene.Colliders)
+        {
+            if (!Accepts(collider, layerMask)) continue;
+            if (collider.Sweep(origin, dir, radius, maxDistance, out var distance, out var normal))
+                hits.Add(MakeHit(collider, origin, dir, radius, distance, normal));
+        }
+        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return hits.ToArray();
+    }
+
+    /// <summary>Every collider that touches or lies inside the sphere, in the order they became active.</summary>
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers)
+    {
+        var scene = PhysicsScene.Current;
+        if (scene == null) return Array.Empty<Collider>();
+        var found = new List<Collider>();
+        var r2 = radius * radius;
+        foreach (var collider in scene.Colliders)
+            if (Accepts(collider, layerMask) && Vector3.DistanceSquared(collider.ClosestPoint(position), position) <= r2)
+                found.Add(collider);
+        return found.ToArray();
+    }
+
+    private static bool Cast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        var scene = PhysicsScene.Current;
+        if (scene == null || !TryNormalize(direction, out var dir)) return false;
+        var colliders = scene.Colliders;
+        Collider? best = null;
+        var bestDistance = float.PositiveInfinity;
+        var bestNormal = Vector3.Zero;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!Accepts(collider, layerMask)) continue;
+            if (collider.Sweep(origin, dir, radius, maxDistance, out var distance, out var normal) && distance < bestDistance)
+            {
+                best = collider;
+                bestDistance = distance;
+                bestNormal = normal;
+            }
+        }
+        if (best == null) return false;
+        hit = MakeHit(best, origin, dir, radius, bestDistance, bestNormal);
+        return true;
+    }
+
+    private static RaycastHit MakeHit(Collider collider, Vector3 origin, Vector3 dir, float radius, float distance, Vector3 normal) =>
+        new(origin + dir * distance - normal * radius, normal, distance, collider);
+
+    private static bool Accepts(Collider collider, int layerMask) =>
+        collider.IsActiveAndEnabled && (layerMask & (1 << (collider.SceneObject.Layer & 31))) != 0;
+
+    private static bool TryNormalize(Vector3 direction, out Vector3 unit)
+    {
+        var lengthSquared = direction.LengthSquared();
+        if (!(lengthSquared > MinDirectionLengthSquared) || !float.IsFinite(lengthSquared))
+        {
+            unit = Vector3.Zero;
+            return false;
+        }
+        unit = direction / MathF.Sqrt(lengthSquared);
+        return true;
+    }
+}
