@@ -7,6 +7,7 @@ using Engine.Loop;
 using Engine.Physics;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.UI;
 using Engine.Scene;
 using Engine.Settings;
 
@@ -16,7 +17,8 @@ namespace App;
 /// Starts the app: reads the command line, builds the frame loop and the boot scene, picks the host (a window,
 /// or headless for <c>-batchmode</c> or when no window can be opened, with a warning) and runs it to the end on
 /// the calling thread. Audio goes to the Raylib audio device when one opens; batch runs, and runs where none opens
-/// (with one line saying why), use the null backend. The loop and its scene stay alive after <see cref="Run"/> so a caller can look at them;
+/// (with one line saying why), use the null backend. In a window the loop's canvases are drawn with the shipped
+/// Latin and CJK faces. The loop and its scene stay alive after <see cref="Run"/> so a caller can look at them;
 /// <see cref="Dispose"/> tears them down.
 /// </summary>
 public sealed class AppLauncher : IDisposable
@@ -57,15 +59,17 @@ public sealed class AppLauncher : IDisposable
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         ChooseAudio(launch, Loop.Audio);
         PhysicsQueries.Current = new ColliderPhysicsQueries();
-        BootObject = BootScene.Build();
+        BootObject = BootScene.Build(launch.ShowMessageBox);
         if (launch.PlayClip != null) AudioManager.GetInstance().Play(EAudioChannel.UI, launch.PlayClip);
         Host = ChooseHost(launch, hostOptions);
+        var canvases = Host is RaylibHost ? RaylibCanvasRenderer.Attach(Loop) : null;
         try
         {
             Host.Run(Loop, hostOptions);
         }
         finally
         {
+            canvases?.Dispose();
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();
         }

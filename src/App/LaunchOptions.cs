@@ -5,8 +5,10 @@ namespace App;
 
 /// <summary>
 /// What the command line asks of this run: <c>-batchmode</c> (no window), <c>-frames N</c> (stop after N frames),
-/// <c>-fps N</c> (target frame rate, 0 = as fast as possible) and <c>-screenshot PATH</c> (PNG of the last frame
-/// of a windowed run) and <c>-playClip NAME</c> (plays a clip of the audio folder on the UI channel at start). Names are matched ignoring case. Arguments this type does not know are left for the rest
+/// <c>-fps N</c> (target frame rate, 0 = as fast as possible), <c>-screenshot PATH</c> (PNG of the last frame
+/// of a windowed run), <c>-playClip NAME</c> (plays a clip of the audio folder on the UI channel at start) and
+/// <c>-messagebox</c> (the launcher preview opens its message box at once). Names are matched ignoring case.
+/// Arguments this type does not know are left for the rest
 /// of the app; a known option with a missing or bad value is reported as a warning and ignored.
 /// </summary>
 public sealed record LaunchOptions
@@ -21,6 +23,8 @@ public sealed record LaunchOptions
 
     public string? ScreenshotPath { get; init; }
 
+    public bool ShowMessageBox { get; init; }
+
     public string? PlayClip { get; init; }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -32,6 +36,10 @@ public sealed record LaunchOptions
             if (Is(arg, "-batchmode"))
             {
                 options = options with { BatchMode = true };
+            }
+            else if (Is(arg, "-messagebox"))
+            {
+                options = options with { ShowMessageBox = true };
             }
             else if (Is(arg, "-frames"))
             {

@@ -82,6 +82,15 @@ public sealed class EngineLoop : IDisposable
 
     public IClock Clock => _clock;
 
+    /// <summary>
+    /// Grows whenever the shape of the hierarchy changes (a parent, a sibling order or a root changes); caches of
+    /// tree walks compare it to know they are stale. It does not change for active-flag or component changes,
+    /// which have their own hooks.
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void BumpHierarchy() => HierarchyVersion++;
+
     /// <summary>The desktop app is always in play mode; tools that edit data offline would say false.</summary>
     public bool IsPlaying => true;
 

@@ -26,6 +26,7 @@ public sealed class SceneObject
         Transform = new Transform(this);
         Scene = loop.Scenes.Active;
         Scene.AddRoot(this);
+        loop.BumpHierarchy();
     }
 
     public string Name { get; set; }

@@ -130,11 +130,13 @@ public sealed class Transform
         if (Parent == null)
         {
             SceneObject.Scene?.MoveRoot(SceneObject, index);
+            SceneObject.Loop.BumpHierarchy();
             return;
         }
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        SceneObject.Loop.BumpHierarchy();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -221,6 +223,7 @@ public sealed class Transform
         }
 
         MarkDirty();
+        SceneObject.Loop.BumpHierarchy();
         SceneObject.OnHierarchyActiveChanged();
     }
 
@@ -229,6 +232,7 @@ public sealed class Transform
         if (Parent != null) Parent._children.Remove(this);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = null;
+        SceneObject.Loop.BumpHierarchy();
     }
 
     internal void AddChildRaw(Transform child)
@@ -236,6 +240,7 @@ public sealed class Transform
         child.Parent = this;
         _children.Add(child);
         child.MarkDirty();
+        SceneObject.Loop.BumpHierarchy();
     }
 
     private void MarkDirty()

@@ -2,12 +2,13 @@ using System.Numerics;
 using Engine.Logging;
 using Engine.Physics;
 using Engine.Scene;
+using Engine.UI;
 
 namespace Client.Framework;
 
 /// <summary>
 /// Static helpers shared by the launcher, the world code and the gameplay code: engine null tests, physics casts,
-/// a byte-size text, parabola maths and behaviour-tree variables. Main thread: <see cref="hitCacheList"/> is one
+/// dropdown options, a byte-size text, parabola maths and behaviour-tree variables. Main thread: <see cref="hitCacheList"/> is one
 /// shared list.
 /// </summary>
 public static class CommonHelper
@@ -28,6 +29,13 @@ public static class CommonHelper
     };
 
     public static bool IsNotNull(object? obj) => !IsNull(obj);
+
+    /// <summary>Appends an option with the text <paramref name="opName"/>, after clearing the options when <paramref name="isClear"/>.</summary>
+    public static void addOption(Dropdown dropdown, string opName, bool isClear)
+    {
+        if (isClear) dropdown.options.Clear();
+        dropdown.options.Add(opName);
+    }
 
     /// <summary>A sphere cast against all layers.</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxLength) =>

@@ -10,6 +10,17 @@ namespace Client.Tests.Scripts.Framework.Tool;
 
 public sealed class CommonHelperTests : ClientTestBase
 {
+    [Fact]
+    public void AddOptionAppendsAndClearsOnlyWhenAsked()
+    {
+        var dropdown = new SceneObject("dd").AddComponent<Engine.UI.Dropdown>();
+        CommonHelper.addOption(dropdown, "a", isClear: false);
+        CommonHelper.addOption(dropdown, "b", isClear: false);
+        Assert.Equal(new[] { "a", "b" }, dropdown.options);
+        CommonHelper.addOption(dropdown, "c", isClear: true);
+        Assert.Equal(new[] { "c" }, dropdown.options);
+    }
+
     private static SceneObject Post(string name, Vector3 position, int layer = 0)
     {
         var obj = new SceneObject(name) { Layer = layer };

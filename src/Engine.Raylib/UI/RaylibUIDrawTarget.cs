@@ -1,0 +1,124 @@
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Engine.Rendering.Color;
+using Rect = Engine.UI.Rect;
+
+namespace Engine.Raylib.UI;
+
+/// <summary>
+/// Draws UI calls with Raylib: y-up screen pixels are flipped to Raylib's y-down window space, clips become
+/// scissor rectangles, glyphs are quads from the font atlas and sprites from textures loaded once per file.
+/// Raylib's draw batch merges consecutive quads of one texture (all plain rectangles share its white texture,
+/// glyphs of one face share that face's atlas), so a run of images or of text costs one batch until the
+/// texture changes.
+/// </summary>
+public sealed unsafe class RaylibUIDrawTarget : IUIDrawTarget, IDisposable
+{
+    private readonly RaylibFontMeasurer _font;
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private float _screenHeight;
+
+    public RaylibUIDrawTarget(RaylibFontMeasurer font)
+    {
+        _font = font;
+    }
+
+    /// <summary>Folder sprite texture paths are relative to.</summary>
+    public string TextureRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>Called at the start of each frame's UI drawing.</summary>
+    public void BeginFrame(float screenHeight) => _screenHeight = screenHeight;
+
+    public void SetClip(Rect? clip)
+    {
+        if (clip is not { } r)
+        {
+            EndScissorMode();
+            return;
+        }
+        var x0 = (int)MathF.Floor(r.X);
+        var x1 = (int)MathF.Ceiling(r.XMax);
+        var yTop = (int)MathF.Floor(_screenHeight - r.YMax);
+        var yBottom = (int)MathF.Ceiling(_screenHeight - r.Y);
+        BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
+    }
+
+    public void DrawRect(Rect rect, Color color) =>
+        DrawRectangleRec(Flip(rect), ToRaylib(color));
+
+    public void DrawSprite(Sprite sprite, Rect rect, Rect source, Color color, bool sliced)
+    {
+        var texture = Texture(sprite.TexturePath);
+        if (texture is not { } tex)
+        {
+            DrawRect(rect, color);
+            return;
+        }
+        var src = new Rectangle(sprite.X + source.X * sprite.Width, sprite.Y + (1 - source.YMax) * sprite.Height,
+            source.Width * sprite.Width, source.Height * sprite.Height);
+        if (sliced && sprite.HasBorder)
+        {
+            var b = sprite.Border;
+            var patch = new NPatchInfo { Source = src, Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W, Layout = NPatchLayout.NinePatch };
+            DrawTextureNPatch(tex, patch, Flip(rect), System.Numerics.Vector2.Zero, 0, ToRaylib(color));
+            return;
+        }
+        DrawTexturePro(tex, src, Flip(rect), System.Numerics.Vector2.Zero, 0, ToRaylib(color));
+    }
+
+    public void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold)
+    {
+        if (!_font.TryGetGlyph(codepoint, out var font, out var index)) return;
+        var scale = size / font.BaseSize;
+        var glyph = font.Glyphs[index];
+        var src = font.Recs[index];
+        var pad = font.GlyphPadding;
+        var srcPadded = new Rectangle(src.X - pad, src.Y - pad, src.Width + 2 * pad, src.Height + 2 * pad);
+        var dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, _screenHeight - top + (glyph.OffsetY - pad) * scale,
+            srcPadded.Width * scale, srcPadded.Height * scale);
+        var tint = ToRaylib(color);
+        DrawTexturePro(font.Texture, srcPadded, dst, System.Numerics.Vector2.Zero, 0, tint);
+        if (bold)
+        {
+            dst.X += Math.Max(1f, size * 0.04f);
+            DrawTexturePro(font.Texture, srcPadded, dst, System.Numerics.Vector2.Zero, 0, tint);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+            if (t is { } tex) UnloadTexture(tex);
+        _textures.Clear();
+    }
+
+    private Rectangle Flip(Rect r) => new(r.X, _screenHeight - r.YMax, r.Width, r.Height);
+
+    private static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    private Texture2D? Texture(string path)
+    {
+        if (_textures.TryGetValue(path, out var cached)) return cached;
+        Texture2D? result = null;
+        var full = Path.IsPathRooted(path) ? path : Path.Combine(TextureRoot, path);
+        if (File.Exists(full))
+        {
+            var tex = LoadTexture(full);
+            if (tex.Id != 0)
+            {
+                SetTextureFilter(tex, TextureFilter.Bilinear);
+                result = tex;
+            }
+        }
+        if (result == null) EngineLog.Warning($"sprite texture '{path}' could not be loaded; drawn as a plain rectangle");
+        _textures[path] = result;
+        return result;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Engine.UI.Events;
+
+/// <summary>Marks a component as a receiver of UI events.</summary>
+public interface IEventSystemHandler
+{
+}

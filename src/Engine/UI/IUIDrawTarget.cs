@@ -1,0 +1,26 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Where <see cref="UIRenderer"/> sends a frame's UI drawing. All rectangles and points are screen pixels with
+/// y up (origin bottom-left); a backend flips them for its own space. Calls arrive in draw order, on the main
+/// thread, inside the render phase.
+/// </summary>
+public interface IUIDrawTarget
+{
+    /// <summary>Starts clipping to a rectangle, or stops clipping for null.</summary>
+    void SetClip(Rect? clip);
+
+    /// <summary>A plain filled rectangle.</summary>
+    void DrawRect(Rect rect, Color color);
+
+    /// <summary>
+    /// A sprite stretched over <paramref name="rect"/>; <paramref name="source"/> is the drawn part of the sprite as
+    /// fractions (0..1, y up); <paramref name="sliced"/> draws its border unscaled (nine-slice).
+    /// </summary>
+    void DrawSprite(Sprite sprite, Rect rect, Rect source, Color color, bool sliced);
+
+    /// <summary>One character whose em box (<paramref name="size"/> pixels high) has its top-left corner at (<paramref name="x"/>, <paramref name="top"/>).</summary>
+    void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold);
+}

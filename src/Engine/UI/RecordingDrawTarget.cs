@@ -1,0 +1,26 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>A draw target that keeps what it was asked to draw, for headless tests; nothing is drawn.</summary>
+public sealed class RecordingDrawTarget : IUIDrawTarget
+{
+    /// <summary>One recorded call: its kind ("clip", "rect", "sprite", "glyph"), rectangle, colour and code point.</summary>
+    public readonly record struct Call(string Kind, Rect Rect, Color Color, int Codepoint);
+
+    public List<Call> Calls { get; } = new();
+
+    public void Clear() => Calls.Clear();
+
+    public void SetClip(Rect? clip) => Calls.Add(new Call("clip", clip ?? default, Color.Clear, clip == null ? 0 : 1));
+
+    public void DrawRect(Rect rect, Color color) => Calls.Add(new Call("rect", rect, color, 0));
+
+    public void DrawSprite(Sprite sprite, Rect rect, Rect source, Color color, bool sliced) => Calls.Add(new Call("sprite", rect, color, 0));
+
+    public void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold) =>
+        Calls.Add(new Call("glyph", new Rect(x, top - size, size, size), color, codepoint));
+
+    /// <summary>The glyphs drawn, as text in draw order.</summary>
+    public string GlyphText() => string.Concat(Calls.Where(c => c.Kind == "glyph").Select(c => char.ConvertFromUtf32(c.Codepoint)));
+}

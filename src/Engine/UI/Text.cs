@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A text label. Layout facts: <see cref="preferredWidth"/> is the width without wrapping,
+/// <see cref="preferredHeight"/> the height when wrapped at the current rectangle width; <see cref="Lines"/> are
+/// the lines of the last UI pass with each line's first character index in <see cref="text"/>. Any change of
+/// text or style marks geometry and layout dirty; only this label is laid out again.
+/// </summary>
+public class Text : Graphic
+{
+    private readonly TextLayout _layout = new();
+    private readonly TextLayout _measure = new();
+    private readonly List<TextLayout.ScreenGlyph> _screenGlyphs = new();
+    private string _text = "";
+    private Font? _font;
+    private int _fontSize = 14;
+    private TextAnchor _alignment;
+    private HorizontalWrapMode _horizontalOverflow;
+    private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Overflow;
+    private bool _supportRichText = true;
+    private float _lineSpacing = 1f;
+    private FontStyle _fontStyle;
+    private bool _preferredWidthValid;
+    private float _preferredWidth;
+    private float _preferredHeightWidth = float.NaN;
+    private float _preferredHeight;
+
+    public virtual string text { get => _text; set { value ??= ""; if (_text != value) { _text = value; Changed(); } } }
+
+    public Font font { get => _font ?? FontLibrary.Default; set { _font = value; Changed(); } }
+
+    public int fontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; Changed(); } } }
+
+    public TextAnchor alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; Changed(); } } }
+
+    public HorizontalWrapMode horizontalOverflow { get => _horizontalOverflow; set { if (_horizontalOverflow != value) { _horizontalOverflow = value; Changed(); } } }
+
+    public VerticalWrapMode verticalOverflow { get => _verticalOverflow; set { if (_verticalOverflow != value) { _verticalOverflow = value; Changed(); } } }
+
+    public bool supportRichText { get => _supportRichText; set { if (_supportRichText != value) { _supportRichText = value; Changed(); } } }
+
+    public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; Changed(); } } }
+
+    public FontStyle fontStyle { get => _fontStyle; set { if (_fontStyle != value) { _fontStyle = value; Changed(); } } }
+
+    /// <summary>Width of the text without wrapping, in canvas units.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            if (!_preferredWidthValid)
+            {
+                _preferredWidth = _measure.Measure(_text, _supportRichText, _fontSize, IsBold, _lineSpacing, Measurer, 0).Width;
+                _preferredWidthValid = true;
+            }
+            return _preferredWidth;
+        }
+    }
+
+    /// <summary>Height of the text wrapped at the current rectangle width, in canvas units.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            var width = _horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.Width : 0f;
+            if (!_preferredHeightWidth.Equals(width))
+            {
+                _preferredHeight = _measure.Measure(_text, _supportRichText, _fontSize, IsBold, _lineSpacing, Measurer, width).Height;
+                _preferredHeightWidth = width;
+            }
+            return _preferredHeight;
+        }
+    }
+
+    /// <summary>Lines of the last layout.</summary>
+    public IReadOnlyList<TextLineInfo> Lines => _layout.Lines;
+
+    /// <summary>Glyphs of the last layout, relative to the rectangle's top-left in canvas units.</summary>
+    public IReadOnlyList<TextGlyph> Glyphs => _layout.Glyphs;
+
+    /// <summary>Glyphs placed on the screen (pixels, y up) by the last geometry build; what the renderer draws.</summary>
+    internal List<TextLayout.ScreenGlyph> ScreenGlyphs => _screenGlyphs;
+
+    /// <summary>The laid-out text and its links.</summary>
+    public TextLayout LayoutResult => _layout;
+
+    /// <summary>Lays the text out now (normally the UI pass does it when dirty).</summary>
+    public void Rebuild()
+    {
+        if (GeometryDirty) RebuildGeometry();
+    }
+
+    /// <summary>The id of the link under a screen point (pixels, y up), or null.</summary>
+    public string? FindLinkAt(Vector2 screenPoint)
+    {
+        if (_layout.Links.Count == 0) return null;
+        var scale = ScreenScale;
+        var r = ScreenRect;
+        foreach (var g in _layout.Glyphs)
+        {
+            if (g.Link < 0) continue;
+            var x0 = r.X + g.X * scale;
+            var top = r.YMax - g.Y * scale;
+            var h = Measurer.GetLineHeight(g.Size) * _lineSpacing * scale;
+            if (screenPoint.X >= x0 && screenPoint.X <= x0 + g.Advance * scale && screenPoint.Y <= top && screenPoint.Y >= top - h)
+                return _layout.Links[g.Link];
+        }
+        return null;
+    }
+
+    private bool IsBold => _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+
+    private ITextMeasurer Measurer => SceneObject != null ? UISystem.For(Loop).TextMeasurer : new FixedAdvanceTextMeasurer();
+
+    private void Changed()
+    {
+        _preferredWidthValid = false;
+        _preferredHeightWidth = float.NaN;
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+
+    /// <summary>Called by the UI system when the measurer changes.</summary>
+    internal void MeasurerChanged() => Changed();
+
+    protected override void BuildGeometry()
+    {
+        var r = rectTransform.rect;
+        var wrap = _horizontalOverflow == HorizontalWrapMode.Wrap ? r.Width : 0f;
+        var measurer = Measurer;
+        _layout.Layout(_text, _supportRichText, _fontSize, IsBold, _lineSpacing, measurer, wrap, r.Width, r.Height, _alignment,
+            _verticalOverflow == VerticalWrapMode.Truncate);
+        // Screen placement: the em box centred in its line, from the rectangle's top-left corner.
+        _screenGlyphs.Clear();
+        var screen = ScreenRect;
+        var scale = ScreenScale;
+        foreach (var g in _layout.Glyphs)
+        {
+            var lineHeight = measurer.GetLineHeight(g.Size) * _lineSpacing;
+            var top = screen.YMax - (g.Y + (lineHeight - g.Size) * 0.5f) * scale;
+            _screenGlyphs.Add(new TextLayout.ScreenGlyph(g.Codepoint, screen.X + g.X * scale, top, g.Size * scale, g.Color, g.Bold));
+        }
+    }
+}

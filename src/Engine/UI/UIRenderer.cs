@@ -1,0 +1,65 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Sends the canvases of a <see cref="UISystem"/> to a draw target in the kit's draw order: canvases as in
+/// <see cref="UISystem.DrawOrder"/>, graphics back to front, a clip change only where it changes, graphics that
+/// their camera culls or that are fully transparent skipped. Reads only what the UI pass prepared, so drawing
+/// an unchanged canvas allocates nothing.
+/// </summary>
+public static class UIRenderer
+{
+    /// <summary>Draws every canvas; returns the number of draw calls issued (rectangles, sprites, glyphs).</summary>
+    public static int Draw(UISystem ui, IUIDrawTarget target)
+    {
+        ui.ForceUpdate();
+        var calls = 0;
+        var clipOn = false;
+        var clip = default(Rect);
+        var order = ui.DrawOrder;
+        for (var ci = 0; ci < order.Count; ci++)
+        {
+            var canvas = order[ci];
+            var camera = canvas.DrawCamera;
+            var list = canvas.Graphics;
+            for (var gi = 0; gi < list.Count; gi++)
+            {
+                var g = list[gi];
+                if (camera != null && camera.CullsLayer(g.SceneObject.Layer)) continue;
+                var color = g.FinalColor;
+                if (color.A <= 0.001f) continue;
+                if (g.HasClip != clipOn || (clipOn && g.ClipRect != clip))
+                {
+                    clipOn = g.HasClip;
+                    clip = g.ClipRect;
+                    target.SetClip(clipOn ? clip : null);
+                }
+                switch (g)
+                {
+                    case Image image:
+                        if (image.sprite == null) target.DrawRect(image.DrawRect, color);
+                        else target.DrawSprite(image.sprite, image.DrawRect, image.SourceFraction, color, image.type == ImageType.Sliced);
+                        calls++;
+                        break;
+                    case Text text:
+                        calls += DrawText(text, color, target);
+                        break;
+                }
+            }
+        }
+        if (clipOn) target.SetClip(null);
+        return calls;
+    }
+
+    private static int DrawText(Text text, Color color, IUIDrawTarget target)
+    {
+        var glyphs = text.ScreenGlyphs;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            target.DrawGlyph(g.Codepoint, g.X, g.Top, g.Size, g.Color * color, g.Bold);
+        }
+        return glyphs.Count;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Platform.Sdk;
+
+/// <summary>The performance profiler service. Main thread.</summary>
+public interface IProfilerSdk
+{
+    void Start();
+}

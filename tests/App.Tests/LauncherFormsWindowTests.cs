@@ -1,0 +1,63 @@
+using App.Tests.Support;
+
+namespace App.Tests;
+
+/// <summary>The launcher forms drawn in a real window (under Xvfb in CI), checked on the screenshot.</summary>
+public class LauncherFormsWindowTests
+{
+    private static PngImage Run(params string[] extra)
+    {
+        using var temp = new TempDirectory();
+        var shot = temp.File("launcher.png");
+        using var launcher = new AppLauncher();
+        var args = new List<string> { "-frames", "20", "-fps", "0", "-screenshot", shot };
+        args.AddRange(extra);
+        Assert.Equal(0, launcher.Run(args));
+        Assert.True(File.Exists(shot), "no screenshot was written (no window?)");
+        return PngImage.Read(shot);
+    }
+
+    private static int Count(PngImage image, uint rgba)
+    {
+        var n = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (image.Pixel(x, y) == rgba) n++;
+        return n;
+    }
+
+    /// <summary>Pixels in a band of rows that are much lighter than the dark form background: drawn text.</summary>
+    private static int LightPixels(PngImage image, int y0, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var p = image.Pixel(x, y);
+                if (((p >> 24) & 0xFF) > 0xA0 && ((p >> 16) & 0xFF) > 0xA0 && ((p >> 8) & 0xFF) > 0xA0) n++;
+            }
+        return n;
+    }
+
+    [WindowFact]
+    public void The_progress_form_is_drawn_with_its_bar_and_texts()
+    {
+        var image = Run();
+        Assert.True(image.DistinctColours() > 20, "the screenshot looks blank");
+        Assert.True(Count(image, 0x121826FF) > image.Width * image.Height / 3, "the form background is missing");
+        Assert.True(Count(image, 0x2A3448FF) > 1000, "the progress bar is missing");
+        var barTop = image.Height * 600 / 750;
+        Assert.True(LightPixels(image, barTop - 80, barTop) > 100, "the stage text above the bar is missing");
+        Assert.True(LightPixels(image, image.Height / 4, image.Height / 2) > 1000, "the title is missing");
+    }
+
+    [WindowFact]
+    public void The_message_box_is_drawn_with_its_buttons_and_chinese_text()
+    {
+        var image = Run("-messagebox");
+        Assert.True(Count(image, 0x3D8BFFFF) > 2000, "the confirm button is missing");
+        Assert.True(Count(image, 0x46506AFF) > 2000, "the cancel button is missing");
+        Assert.True(Count(image, 0x1E2535FF) > 20000, "the box panel is missing");
+        Assert.True(LightPixels(image, image.Height * 300 / 750, image.Height * 400 / 750) > 200, "the message text is missing");
+    }
+}

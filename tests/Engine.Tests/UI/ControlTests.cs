@@ -1,0 +1,150 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class ControlTests : UIFixture
+{
+    private static readonly Vector2 Center = new(812, 375);
+
+    [Theory]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(3f, 1f)]
+    public void Slider_value_is_held_in_range_and_stretches_its_fill(float set, float expected)
+    {
+        var canvas = NewCanvas();
+        var bar = Child(canvas, "Bar", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(400, 20));
+        var fill = Child(bar.SceneObject, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var slider = bar.SceneObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        var seen = new List<float>();
+        slider.onValueChanged.AddListener(seen.Add);
+        slider.value = set;
+        Assert.Equal(expected, slider.value);
+        Loop.Step();
+        Assert.Equal(400 * expected, fill.rect.Width, 3);
+        Assert.Equal(expected == 0 ? Array.Empty<float>() : new[] { expected }, seen);
+    }
+
+    [Fact]
+    public void Slider_follows_a_press_when_interactable()
+    {
+        var canvas = NewCanvas();
+        var bar = Child(canvas, "Bar", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(400, 20));
+        AddImage(bar);
+        var slider = bar.SceneObject.AddComponent<Slider>();
+        var es = NewEventSystem();
+        Loop.Step();
+        es.InjectClick(Center + new Vector2(100, 0));
+        Loop.Step();
+        Assert.Equal(0.75f, slider.value, 3);
+        slider.interactable = false;
+        es.InjectClick(Center - new Vector2(100, 0));
+        Loop.Step();
+        Assert.Equal(0.75f, slider.value, 3);
+    }
+
+    [Fact]
+    public void Toggle_flips_on_click_and_shows_its_graphic()
+    {
+        var canvas = NewCanvas();
+        var box = Child(canvas, "Toggle", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(40, 40));
+        AddImage(box);
+        var mark = AddImage(Child(box.SceneObject, "Check", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero));
+        mark.raycastTarget = false;
+        var toggle = box.SceneObject.AddComponent<Toggle>();
+        toggle.graphic = mark;
+        toggle.SetIsOnWithoutNotify(false);
+        var seen = new List<bool>();
+        toggle.onValueChanged.AddListener(seen.Add);
+        var es = NewEventSystem();
+        Loop.Step();
+        es.InjectClick(Center);
+        Loop.Step();
+        Assert.True(toggle.isOn);
+        Assert.True(mark.Enabled);
+        es.InjectClick(Center);
+        Loop.Step();
+        Assert.Equal(new[] { true, false }, seen);
+        Assert.False(mark.Enabled);
+    }
+
+    [Fact]
+    public void Input_field_takes_typed_text_and_backspace_while_selected()
+    {
+        var canvas = NewCanvas();
+        var rt = Child(canvas, "Input", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300, 40));
+        AddImage(rt);
+        var label = Child(rt.SceneObject, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<Text>();
+        var placeholder = Child(rt.SceneObject, "Placeholder", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<Text>();
+        var field = rt.SceneObject.AddComponent<InputField>();
+        field.textComponent = label;
+        field.placeholder = placeholder;
+        var seen = new List<string>();
+        field.onValueChanged.AddListener(seen.Add);
+        var es = NewEventSystem();
+        Loop.Step();
+
+        Loop.Input.AddTypedText("ignored");
+        Loop.Step();
+        Assert.Equal("", field.text);
+
+        es.InjectClick(Center);
+        Loop.Step();
+        Loop.Input.AddTypedText("你好a");
+        Loop.Step();
+        Assert.Equal("你好a", field.text);
+        Assert.Equal("你好a", label.text);
+        Assert.False(placeholder.Enabled);
+
+        Loop.Input.SetKey(KeyCode.Backspace, true);
+        Loop.Step();
+        Loop.Input.SetKey(KeyCode.Backspace, false);
+        Loop.Step();
+        Assert.Equal("你好", field.text);
+        Assert.Equal(new[] { "你好a", "你好" }, seen);
+    }
+
+    [Fact]
+    public void Dropdown_shows_the_chosen_option()
+    {
+        var canvas = NewCanvas();
+        var rt = Child(canvas, "Dropdown", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(200, 40));
+        AddImage(rt);
+        var caption = Child(rt.SceneObject, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<Text>();
+        var dropdown = rt.SceneObject.AddComponent<Dropdown>();
+        dropdown.captionText = caption;
+        dropdown.options.AddRange(new[] { "低", "中", "高" });
+        dropdown.RefreshShownValue();
+        var seen = new List<int>();
+        dropdown.onValueChanged.AddListener(seen.Add);
+        dropdown.value = 2;
+        Assert.Equal("高", caption.text);
+        dropdown.value = 9;
+        Assert.Equal(2, dropdown.value);
+        var es = NewEventSystem();
+        Loop.Step();
+        es.InjectClick(Center);
+        Loop.Step();
+        Assert.Equal(new[] { 2, 0 }, seen);
+        Assert.Equal("低", caption.text);
+    }
+
+    [Fact]
+    public void Ui_events_run_persistent_then_added_listeners_and_survive_a_throwing_one()
+    {
+        var evt = new UIEvent();
+        var calls = new List<string>();
+        evt.AddListener(() => calls.Add("a"));
+        evt.AddListener(() => throw new InvalidOperationException("boom"));
+        Action b = () => calls.Add("b");
+        evt.AddListener(b);
+        evt.Invoke();
+        evt.RemoveListener(b);
+        evt.Invoke();
+        Assert.Equal(new[] { "a", "b", "a" }, calls);
+        Assert.Equal(2, Log.Entries.Count(e => e.Kind == Engine.Logging.LogKind.Exception));
+    }
+}
