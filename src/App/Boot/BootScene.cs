@@ -6,7 +6,9 @@ namespace App.Boot;
 /// <summary>
 /// The scene the app starts in: the root object <see cref="RootName"/>, which carries the app's entry, and under
 /// it the object "AudioManager" with the audio manager set up on the default mixer, so the first
-/// <c>AudioManager.GetInstance()</c> finds it ready; the root also plays the launcher forms (<see cref="LauncherPreview"/>).
+/// <c>AudioManager.GetInstance()</c> finds it ready, and the entry component <see cref="GameMain"/> with its role
+/// flags. <see cref="BuildPreview"/> builds the same root with the launcher forms played by
+/// <see cref="LauncherPreview"/> instead of the entry.
 /// </summary>
 public static class BootScene
 {
@@ -15,12 +17,33 @@ public static class BootScene
     /// <summary>The built-in clip the launcher plays for <c>-playClip</c> checks; a name under the audio folder.</summary>
     public const string ChimeClip = "boot_chime.wav";
 
-    /// <summary>Adds the boot objects to the active scene of the current engine loop and returns the root.</summary>
-    public static SceneObject Build(bool showMessageBox = false)
+    /// <summary>
+    /// Adds the boot objects to the active scene of the current engine loop and returns the root. The entry
+    /// <see cref="GameMain"/> comes last, with its role flags set before its creation steps run.
+    /// </summary>
+    public static SceneObject Build(bool isDS = false, bool isH5 = false)
+    {
+        var root = BuildRoot();
+        root.AddComponent<GameMain>(m =>
+        {
+            m.isDS = isDS;
+            m.isH5 = isH5;
+        });
+        return root;
+    }
+
+    /// <summary>The boot objects with <see cref="LauncherPreview"/> playing the launcher forms in place of the entry.</summary>
+    public static SceneObject BuildPreview(bool showMessageBox = false)
+    {
+        var root = BuildRoot();
+        root.AddComponent<LauncherPreview>().ShowMessageBoxAtStart = showMessageBox;
+        return root;
+    }
+
+    private static SceneObject BuildRoot()
     {
         var root = new SceneObject(RootName);
         root.AddComponent<BootFrameCounter>();
-        root.AddComponent<LauncherPreview>().ShowMessageBoxAtStart = showMessageBox;
 
         var audio = new SceneObject(nameof(AudioManager));
         audio.Transform.SetParent(root.Transform, false);

@@ -15,6 +15,9 @@ public class StateMachine
     /// <summary>The state most recently passed to a successful change.</summary>
     public IState? tarState { get; private set; }
 
+    /// <summary>Raised when a state becomes the top by a change or a push, just before its <see cref="IState.OnStateEnter"/>.</summary>
+    public event Action<IState>? StateEntered;
+
     /// <summary>Number of states on the stack.</summary>
     public int Count => m_stateStack.Count;
 
@@ -89,6 +92,7 @@ public class StateMachine
             left.OnStateLeave();
         }
         m_stateStack.Push(state);
+        StateEntered?.Invoke(state);
         state.OnStateEnter();
         return left;
     }
@@ -98,6 +102,7 @@ public class StateMachine
         if (state == null) return;
         if (m_stateStack.Count > 0) m_stateStack.Peek().OnStateOverride();
         m_stateStack.Push(state);
+        StateEntered?.Invoke(state);
         state.OnStateEnter();
     }
 
