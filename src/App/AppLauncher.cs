@@ -10,6 +10,7 @@ using Engine.Physics;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
 using Engine.Raylib.UI;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.Settings;
 using System.Runtime.CompilerServices;
@@ -68,6 +69,9 @@ public sealed class AppLauncher : IDisposable
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         ChooseAudio(launch, Loop.Audio);
         PhysicsQueries.Current = new ColliderPhysicsQueries();
+        // The host comes before the boot scene: a window installs its graphics device, which the scene's render
+        // targets are made on.
+        Host = ChooseHost(launch, hostOptions);
         BootObject = launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox) : BootScene.Build(launch.DedicatedServer);
         if (launch.PlayClip != null) AudioManager.GetInstance().Play(EAudioChannel.UI, launch.PlayClip);
         if (launch.ExitAtState is { } exitState && !launch.Preview)
@@ -78,7 +82,6 @@ public sealed class AppLauncher : IDisposable
                 if (state.name == exitState) loop.RequestQuit();
             };
         }
-        Host = ChooseHost(launch, hostOptions);
         var canvases = Host is RaylibHost ? RaylibCanvasRenderer.Attach(Loop) : null;
         try
         {
@@ -86,6 +89,7 @@ public sealed class AppLauncher : IDisposable
         }
         finally
         {
+            GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
             canvases?.Dispose();
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();

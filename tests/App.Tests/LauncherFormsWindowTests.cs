@@ -26,6 +26,25 @@ public class LauncherFormsWindowTests
         return n;
     }
 
+    /// <summary>
+    /// Whether a band of rows carries the form's translucent dark background over the 3D scene: on average darker
+    /// than the scene's sky and ground alone.
+    /// </summary>
+    private static bool IsFormTinted(PngImage image, int y0, int y1)
+    {
+        long r = 0, g = 0, b = 0, n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var p = image.Pixel(x, y);
+                r += (p >> 24) & 0xFF;
+                g += (p >> 16) & 0xFF;
+                b += (p >> 8) & 0xFF;
+                n++;
+            }
+        return n > 0 && r / n < 100 && g / n < 120 && b / n < 150;
+    }
+
     /// <summary>Pixels in a band of rows that are much lighter than the dark form background: drawn text.</summary>
     private static int LightPixels(PngImage image, int y0, int y1)
     {
@@ -44,7 +63,7 @@ public class LauncherFormsWindowTests
     {
         var image = Run();
         Assert.True(image.DistinctColours() > 20, "the screenshot looks blank");
-        Assert.True(Count(image, 0x121826FF) > image.Width * image.Height / 3, "the form background is missing");
+        Assert.True(IsFormTinted(image, 0, image.Height / 4), "the form background is missing");
         Assert.True(Count(image, 0x2A3448FF) > 1000, "the progress bar is missing");
         var barTop = image.Height * 600 / 750;
         Assert.True(LightPixels(image, barTop - 80, barTop) > 100, "the stage text above the bar is missing");

@@ -1,14 +1,17 @@
 using Client.Framework;
+using Engine.Loop;
+using Engine.Rendering;
 using Engine.Scene;
 
 namespace App.Boot;
 
 /// <summary>
-/// The scene the app starts in: the root object <see cref="RootName"/>, which carries the app's entry, and under
-/// it the object "AudioManager" with the audio manager set up on the default mixer, so the first
-/// <c>AudioManager.GetInstance()</c> finds it ready, and the entry component <see cref="GameMain"/> with its role
-/// flags. <see cref="BuildPreview"/> builds the same root with the launcher forms played by
-/// <see cref="LauncherPreview"/> instead of the entry.
+/// The scene the app starts in: the root object <see cref="RootName"/>, which carries the app's entry
+/// <see cref="GameMain"/> with its role flags, and under it the object "AudioManager" with the audio manager set up
+/// on the default mixer, so the first <c>AudioManager.GetInstance()</c> finds it ready. Beside it: the render
+/// pipeline, the camera rig and a small world (<see cref="BootRig"/>). <see cref="BuildPreview"/> builds the same
+/// scene with the launcher forms played by <see cref="LauncherPreview"/> (then the device grading and the UI
+/// camera, <see cref="BootQualityStart"/>) in place of the entry.
 /// </summary>
 public static class BootScene
 {
@@ -37,6 +40,7 @@ public static class BootScene
     {
         var root = BuildRoot();
         root.AddComponent<LauncherPreview>().ShowMessageBoxAtStart = showMessageBox;
+        root.AddComponent<BootQualityStart>();
         return root;
     }
 
@@ -44,6 +48,10 @@ public static class BootScene
     {
         var root = new SceneObject(RootName);
         root.AddComponent<BootFrameCounter>();
+        GraphicsSettings.currentRenderPipeline = BootRig.CreatePipeline();
+        RenderLoop.Attach(EngineLoop.RequireCurrent());
+        BootRig.BuildCameras();
+        BootRig.BuildWorld();
 
         var audio = new SceneObject(nameof(AudioManager));
         audio.Transform.SetParent(root.Transform, false);

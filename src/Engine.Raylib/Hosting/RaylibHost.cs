@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
+using Engine.Raylib.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -15,12 +16,14 @@ namespace Engine.Raylib.Hosting;
 /// <item>focus changes are raised on the loop; pointer, buttons, wheel, keys and typed text are copied into
 /// <see cref="EngineLoop.Input"/>;</item>
 /// <item>drawing begins on a cleared dark background and <see cref="EngineLoop.Frame"/> runs, so render-phase
-/// callbacks draw with Raylib directly;</item>
+/// callbacks (the render pipeline's camera loop among them) draw with Raylib and OpenGL directly;</item>
 /// <item>the frame rate is drawn in the top-left corner, the screenshot is taken if this is the last frame,
 /// and drawing ends (Raylib presents, waits for <see cref="HostOptions.TargetFrameRate"/> and polls events).</item>
 /// </list>
 /// The run ends on the frame limit, a quit request or the window closing; then <see cref="EngineLoop.Quit"/> runs
-/// and the window closes. Raylib has one window per process: only one host can be open at a time.
+/// and the window closes. Raylib has one window per process: only one host can be open at a time. While the
+/// window is open its OpenGL device is <see cref="Engine.Rendering.GraphicsDevice.Current"/>; the frame rate follows
+/// <see cref="Engine.Rendering.QualitySettings.targetFrameRate"/> when that is above 0.
 /// </summary>
 public sealed class RaylibHost : IFrameHost, IDisposable
 {
@@ -77,6 +80,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
 
         // Escape belongs to the game, not to Raylib's built-in "close on Escape".
         SetExitKey(KeyboardKey.Null);
+        Engine.Rendering.GraphicsDevice.Current = new RaylibGraphicsDevice();
         failure = "";
         return _open = new RaylibHost();
     }
@@ -91,7 +95,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         }
 
         SetWindowTitle(options.WindowTitle);
-        SetTargetFPS(Math.Max(0, options.TargetFrameRate));
+        var appliedRate = ApplyFrameRate(options, int.MinValue);
         FrameRate.Reset();
         FramesRun = 0;
         ClosedByUser = false;
@@ -113,6 +117,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
                 loop.RaiseFocus(focused);
             }
 
+            appliedRate = ApplyFrameRate(options, appliedRate);
             Engine.Device.Screen.Width = GetScreenWidth();
             Engine.Device.Screen.Height = GetScreenHeight();
             _input.Fill(loop.Input);
@@ -133,6 +138,14 @@ public sealed class RaylibHost : IFrameHost, IDisposable
 
     /// <summary>Closes the window if it is still open.</summary>
     public void Dispose() => Close();
+
+    /// <summary>The quality settings' frame rate when above 0, else the run's; Raylib is told only on a change.</summary>
+    private static int ApplyFrameRate(HostOptions options, int applied)
+    {
+        var wanted = Engine.Rendering.QualitySettings.targetFrameRate > 0 ? Engine.Rendering.QualitySettings.targetFrameRate : Math.Max(0, options.TargetFrameRate);
+        if (wanted != applied) SetTargetFPS(wanted);
+        return wanted;
+    }
 
     private bool ReachedLimit(HostOptions options) => options.MaxFrames is int max && FramesRun >= max;
 
@@ -179,6 +192,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     {
         if (_closed) return;
         _closed = true;
+        Engine.Rendering.GraphicsDevice.Current = new Engine.Rendering.RecordingGraphicsDevice();
         CloseWindow();
         if (ReferenceEquals(_open, this)) _open = null;
     }

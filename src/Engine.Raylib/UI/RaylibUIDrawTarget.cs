@@ -2,6 +2,7 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.UI;
 using Raylib_cs;
+using Texture2D = Raylib_cs.Texture2D;
 using static Raylib_cs.Raylib;
 using Color = Engine.Rendering.Color;
 using Rect = Engine.UI.Rect;

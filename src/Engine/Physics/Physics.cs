@@ -19,6 +19,9 @@ public static class Physics
 
     private const float MinDirectionLengthSquared = 1e-12f;
 
+    /// <summary>Whether moved transforms are synchronised to the physics scene before every query (set by the quality code; queries here always read live transforms).</summary>
+    public static bool autoSyncTransforms { get; set; }
+
     /// <summary>The nearest collider on the ray, at most <paramref name="maxDistance"/> away.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit,
         float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>

@@ -1,14 +1,17 @@
 using System.Numerics;
+using Engine.Geometry;
+using Engine.Loop;
 using Engine.Scene;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// A view of the scene. Only the properties the UI and the camera rig need are modelled: projection, clearing,
-/// culling by layer, depth and the overlay stack. Draw rule: enabled base cameras draw in ascending
-/// <see cref="Depth"/>, each followed by the enabled overlay cameras of its <see cref="Stack"/> in stack order;
-/// an overlay camera that is in no base camera's stack does not draw. Cameras register with their loop while
-/// enabled.
+/// A view of the scene; it looks along its transform's +Z. Draw rule: enabled base cameras draw in ascending
+/// <see cref="depth"/>, each followed by the enabled overlay cameras of its <see cref="Stack"/> in stack order,
+/// drawing into the base camera's colour target; an overlay camera that is in no base camera's stack does not
+/// draw. A base camera's image goes to <see cref="targetTexture"/>, or the window when that is null. The 3D
+/// pipeline clears by <see cref="clearFlags"/> (Skybox and SolidColor clear to <see cref="backgroundColor"/>,
+/// Depth clears depth only, Nothing keeps both). Cameras register with their loop while enabled.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -27,6 +30,16 @@ public sealed class Camera : Component
     public bool useOcclusionCulling = true;
     public bool renderShadows = true;
 
+    /// <summary>The texture this camera's image goes to; null means the window.</summary>
+    public RenderTexture? targetTexture;
+
+    /// <summary>Who the camera renders for; only <see cref="CameraType.Game"/> cameras exist at run time.</summary>
+    public CameraType cameraType = CameraType.Game;
+
+    public bool renderPostProcessing;
+
+    public bool allowHDR = true;
+
     /// <summary>Overlay cameras drawn after this base camera, in order; call <see cref="MarkChanged"/> after editing it.</summary>
     public List<Camera> Stack { get; } = new();
 
@@ -34,17 +47,60 @@ public sealed class Camera : Component
     public static Vector2 ScreenSize { get; set; } = new(1280, 720);
 
     /// <summary>Enabled cameras of a loop, in enable order.</summary>
-    public static IReadOnlyList<Camera> GetAll(Loop.EngineLoop loop) => Registry.TryGetValue(loop, out var l) ? l : Empty;
+    public static IReadOnlyList<Camera> GetAll(EngineLoop loop) => Registry.TryGetValue(loop, out var l) ? l : Empty;
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Loop.EngineLoop, List<Camera>> Registry = new();
+    /// <summary>Enabled cameras of the current loop, in enable order.</summary>
+    public static IReadOnlyList<Camera> allCameras => EngineLoop.Current is { } loop ? GetAll(loop) : Empty;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineLoop, List<Camera>> Registry = new();
 
     /// <summary>Grows whenever a camera is enabled, disabled or its stack or depth may have changed; see <see cref="MarkChanged"/>.</summary>
     public static int Version { get; private set; }
 
+    /// <summary>The first enabled camera of the current loop tagged "MainCamera", or null.</summary>
+    public static Camera? main
+    {
+        get
+        {
+            var all = allCameras;
+            for (var i = 0; i < all.Count; i++)
+                if (all[i].SceneObject.CompareTag(Tags.MainCamera)) return all[i];
+            return null;
+        }
+    }
+
     /// <summary>Tells cached draw orders that the stack, depth or type of some camera changed.</summary>
     public static void MarkChanged() => Version++;
 
+    public bool enabled
+    {
+        get => Enabled;
+        set => Enabled = value;
+    }
+
     public bool CullsLayer(int layer) => (cullingMask & (1 << (layer & 31))) == 0;
+
+    public int pixelWidth => targetTexture?.Width ?? GraphicsDevice.Current.BackbufferWidth;
+
+    public int pixelHeight => targetTexture?.Height ?? GraphicsDevice.Current.BackbufferHeight;
+
+    public int scaledPixelWidth => pixelWidth;
+
+    public int scaledPixelHeight => pixelHeight;
+
+    public float aspect => pixelHeight > 0 ? (float)pixelWidth / pixelHeight : 1f;
+
+    public Matrix4x4 worldToCameraMatrix => ProjectionMatrices.WorldToView(Transform.LocalToWorld);
+
+    public Matrix4x4 projectionMatrix => ProjectionFor(aspect);
+
+    /// <summary>The projection at a given aspect ratio (width / height).</summary>
+    public Matrix4x4 ProjectionFor(float aspectRatio)
+    {
+        if (!orthographic) return ProjectionMatrices.Perspective(fieldOfView, aspectRatio, nearClipPlane, farClipPlane);
+        var h = orthographicSize;
+        return ProjectionMatrices.Orthographic(-h * aspectRatio, h * aspectRatio, -h, h, nearClipPlane, farClipPlane);
+    }
 
     /// <summary>A point in viewport space (0..1 on x and y, z = distance from the camera) to world space.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
@@ -66,11 +122,33 @@ public sealed class Camera : Component
         return new Vector3(vx * ScreenSize.X, vy * ScreenSize.Y, local.Z);
     }
 
+    /// <summary>x and y from 0 to 1 across the view (origin bottom left), z the distance in front of the camera; from the camera's matrices.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 position)
+    {
+        var view = Vector4.Transform(new Vector4(position, 1), worldToCameraMatrix);
+        var clip = Vector4.Transform(view, projectionMatrix);
+        var w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
+        return new Vector3((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f, -view.Z);
+    }
+
+    /// <summary>The ray from the near plane through a point of the camera's pixel area (origin bottom left).</summary>
+    public Ray ScreenPointToRay(Vector3 screenPosition)
+    {
+        var ndcX = screenPosition.X / Math.Max(1, pixelWidth) * 2f - 1f;
+        var ndcY = screenPosition.Y / Math.Max(1, pixelHeight) * 2f - 1f;
+        Matrix4x4.Invert(worldToCameraMatrix * projectionMatrix, out var inv);
+        var near = Vector4.Transform(new Vector4(ndcX, ndcY, -1, 1), inv);
+        var far = Vector4.Transform(new Vector4(ndcX, ndcY, 1, 1), inv);
+        var n = new Vector3(near.X, near.Y, near.Z) / near.W;
+        var f = new Vector3(far.X, far.Y, far.Z) / far.W;
+        return new Ray(n, f - n);
+    }
+
     /// <summary>
     /// Cameras in drawing order: base cameras by depth (stable), each followed by its enabled stack cameras.
     /// Fills <paramref name="into"/>, which is cleared first.
     /// </summary>
-    public static void GetDrawOrder(Loop.EngineLoop loop, List<Camera> into)
+    public static void GetDrawOrder(EngineLoop loop, List<Camera> into)
     {
         into.Clear();
         var all = GetAll(loop);

@@ -9,6 +9,10 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Black = new(0, 0, 0, 1);
     public static readonly Color Clear = new(0, 0, 0, 0);
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1);
+    public static readonly Color Magenta = new(1, 0, 1, 1);
+
+    /// <summary>The channels as a shader vector (x = red ... w = alpha).</summary>
+    public System.Numerics.Vector4 ToVector4() => new(R, G, B, A);
 
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 

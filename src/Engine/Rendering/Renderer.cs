@@ -1,12 +1,84 @@
+using Engine.Geometry;
 using Engine.Scene;
 
 namespace Engine.Rendering;
 
 /// <summary>
 /// Base of the components that draw their object. <see cref="SortingOrder"/> orders renderers of one sorting
-/// layer: higher draws later, on top.
+/// layer (and, in the 3D pipeline, of one render queue): higher draws later, on top. Renderers the 3D pipeline
+/// draws supply <see cref="DrawMesh"/> and their world <see cref="bounds"/>. <see cref="sharedMaterials"/> may be
+/// shared between renderers; <see cref="materials"/> gives this renderer its own copies on first use and draws with
+/// them from then on. Enabled renderers on active objects are listed in <see cref="ActiveRenderers"/>, which the
+/// render loop walks without allocating.
 /// </summary>
 public abstract class Renderer : Component
 {
+    private static readonly List<Renderer> Active = new();
+    private Material[] _shared = Array.Empty<Material>();
+    private Material[]? _instances;
+
     public int SortingOrder { get; set; }
+
+    /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
+    public static IReadOnlyList<Renderer> ActiveRenderers => Active;
+
+    public bool enabled
+    {
+        get => Enabled;
+        set => Enabled = value;
+    }
+
+    public ShadowCastingMode shadowCastingMode { get; set; } = ShadowCastingMode.On;
+
+    public uint renderingLayerMask { get; set; } = 1;
+
+    public Material[] sharedMaterials
+    {
+        get => _shared;
+        set
+        {
+            _shared = value ?? Array.Empty<Material>();
+            _instances = null;
+        }
+    }
+
+    public Material? sharedMaterial
+    {
+        get => _shared.Length > 0 ? _shared[0] : null;
+        set => sharedMaterials = value == null ? Array.Empty<Material>() : new[] { value };
+    }
+
+    /// <summary>This renderer's own material copies, made from the shared ones at the first read.</summary>
+    public Material[] materials
+    {
+        get
+        {
+            if (_instances == null)
+            {
+                _instances = new Material[_shared.Length];
+                for (var i = 0; i < _shared.Length; i++) _instances[i] = new Material(_shared[i]) { name = _shared[i].name + " (Instance)" };
+            }
+            return _instances;
+        }
+    }
+
+    public Material? material => materials.Length > 0 ? materials[0] : null;
+
+    /// <summary>The materials drawn: the instances once made, else the shared ones.</summary>
+    public Material[] DrawnMaterials => _instances ?? _shared;
+
+    /// <summary>The world-space box around what is drawn, as of now; a point at the object for renderers without geometry.</summary>
+    public virtual Bounds bounds => new(Transform.Position, default);
+
+    /// <summary>The geometry the 3D pipeline draws, or null for renderers it does not draw.</summary>
+    public virtual Mesh? DrawMesh => null;
+
+    protected override void OnEnable()
+    {
+        if (!Active.Contains(this)) Active.Add(this);
+    }
+
+    protected override void OnDisable() => Active.Remove(this);
+
+    protected override void OnDestroyed() => Active.Remove(this);
 }

@@ -345,11 +345,13 @@ public sealed class GameMain : SceneSingleton<GameMain>
         ToNext();
     }
 
-    /// <summary>Landscape (portrait for H5), never sleeping, with the launcher UI made.</summary>
+    /// <summary>Landscape (portrait for H5), never sleeping, with the launcher UI camera on the main camera's stack.</summary>
     public void ScreenStart()
     {
         Screen.SleepTimeout = Screen.NeverSleep;
-        NativeUIManager.GetInstance();
+        var uiCamera = NativeUIManager.GetInstance().GetCamera();
+        var rig = CameraControl.instance;
+        if (uiCamera != null && IsAlive(rig)) rig!.AddCameraStack(uiCamera);
         SwitchPortrait(!isH5);
     }
 
@@ -363,6 +365,7 @@ public sealed class GameMain : SceneSingleton<GameMain>
         {
             AudioManager.GetInstance();
             TextManager.CreateInstance();
+            GameGradingManager.GetInstance();
         }
         GameStateCtrl.GetInstance().Initialize();
         ResourceManager.GetInstance();
@@ -496,6 +499,7 @@ public sealed class GameMain : SceneSingleton<GameMain>
         ResourceManager.DestroyInstance();
         TextManager.DestroyInstance();
         AudioManager.DestroyInstance();
+        GameGradingManager.DestroyInstance();
         HotUpdateAssemblyManager.DestroyInstance();
     }
 

@@ -1,0 +1,13 @@
+namespace Engine.Raylib.Rendering;
+
+/// <summary>The GL buffers of an uploaded mesh and the mesh version they hold.</summary>
+internal sealed class GlMesh
+{
+    public uint Vao;
+    public uint Positions;
+    public uint Normals;
+    public uint Uvs;
+    public uint Indices;
+    public int IndexCount;
+    public int Version = -1;
+}

@@ -1,0 +1,417 @@
+using System.Numerics;
+using Engine.Geometry;
+using Engine.Logging;
+using Engine.Rendering;
+using Raylib_cs;
+using EColor = Engine.Rendering.Color;
+using EShader = Engine.Rendering.Shader;
+using ETexture = Engine.Rendering.Texture;
+using ETexture2D = Engine.Rendering.Texture2D;
+using Mesh = Engine.Rendering.Mesh;
+using Material = Engine.Rendering.Material;
+using RenderTexture = Engine.Rendering.RenderTexture;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>
+/// The OpenGL 3.3 core device of the Raylib window, made once the window (and its GL context) exists. Render
+/// textures are framebuffers with a colour texture (RGBA8 or RGBA16F) and a depth renderbuffer, or a sampleable
+/// 24-bit depth texture; copies are framebuffer blits; meshes live in vertex arrays uploaded on first draw and on
+/// change; shader passes are compiled from their GLSL at first use. Per draw, the material's values and then the
+/// globals fill the pass's uniforms of the same names, "_ObjectToWorld" and "_MatrixVP" carry the transforms,
+/// vertex attributes are position 0, normal 1, uv 2. The view flips Z (the world is left-handed, +Z forward), so
+/// triangles whose cross(b - a, c - a) points outwards show clockwise and front faces are clockwise. The GPU name and maximum texture size are read from GL
+/// directly. At <see cref="EndFrame"/> the window's framebuffer, viewport and Raylib's 2D state are restored.
+/// Main thread only (the thread that owns the context); steady-state drawing allocates nothing.
+/// </summary>
+public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
+{
+    private readonly HashSet<int> _warnedPrograms = new();
+    private readonly uint _emptyVao;
+    private readonly uint _whiteTexture;
+    private RenderTexture? _color;
+    private Matrix4x4 _view = Matrix4x4.Identity;
+    private Matrix4x4 _projection = Matrix4x4.Identity;
+    private bool _copyWarned;
+
+    public RaylibGraphicsDevice()
+    {
+        DeviceName = GL.GetText(GL.Renderer);
+        MaxTextureSize = Math.Max(1, GL.GetInt(GL.MaxTextureSize));
+        Engine.Device.SystemInfo.GraphicsDeviceName = DeviceName;
+        _emptyVao = Rlgl.LoadVertexArray();
+        var white = stackalloc byte[] { 255, 255, 255, 255 };
+        _whiteTexture = Rlgl.LoadTexture(white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+    }
+
+    public GraphicsDeviceType DeviceType => GraphicsDeviceType.OpenGLCore;
+
+    public string DeviceName { get; }
+
+    public int MaxTextureSize { get; }
+
+    public bool UsesReversedZBuffer => false;
+
+    public int BackbufferWidth => Raylib_cs.Raylib.GetRenderWidth();
+
+    public int BackbufferHeight => Raylib_cs.Raylib.GetRenderHeight();
+
+    public GraphicsFormat DefaultLdrFormat => GraphicsFormat.R8G8B8A8_UNorm;
+
+    public bool IsFormatSupported(GraphicsFormat format, FormatUsage usage) =>
+        format is GraphicsFormat.R8G8B8A8_UNorm or GraphicsFormat.B8G8R8A8_UNorm or GraphicsFormat.R16G16B16A16_SFloat or GraphicsFormat.D24_UNorm;
+
+    public void BeginFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GL.FrontFace(GL.Clockwise);
+    }
+
+    public void EndFrame()
+    {
+        Rlgl.DisableFramebuffer();
+        _color = null;
+        Rlgl.Viewport(0, 0, BackbufferWidth, BackbufferHeight);
+        Rlgl.DisableShader();
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        GL.FrontFace(GL.CounterClockwise);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    public bool CreateRenderTexture(RenderTexture texture)
+    {
+        if (!IsFormatSupported(texture.GraphicsFormat, FormatUsage.Render) && texture.GraphicsFormat != GraphicsFormat.None)
+        {
+            EngineLog.Error($"RenderTexture '{texture.Name}': format {texture.GraphicsFormat} is not supported by the OpenGL device");
+            return false;
+        }
+        if (texture.Width > MaxTextureSize || texture.Height > MaxTextureSize)
+        {
+            EngineLog.Error($"RenderTexture '{texture.Name}': {texture.Width}x{texture.Height} exceeds the maximum texture size {MaxTextureSize}");
+            return false;
+        }
+
+        var target = new GlTarget { Framebuffer = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Framebuffer);
+        if (texture.GraphicsFormat == GraphicsFormat.D24_UNorm)
+        {
+            target.Depth = Rlgl.LoadTextureDepth(texture.Width, texture.Height, false);
+            target.DepthIsTexture = true;
+            Rlgl.FramebufferAttach(target.Framebuffer, target.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        else
+        {
+            var format = texture.GraphicsFormat == GraphicsFormat.R16G16B16A16_SFloat ? PixelFormat.UncompressedR16G16B16A16 : PixelFormat.UncompressedR8G8B8A8;
+            target.ColorTexture = Rlgl.LoadTexture(null, texture.Width, texture.Height, format, 1);
+            Rlgl.FramebufferAttach(target.Framebuffer, target.ColorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (texture.DepthBits > 0)
+            {
+                target.Depth = Rlgl.LoadTextureDepth(texture.Width, texture.Height, true);
+                Rlgl.FramebufferAttach(target.Framebuffer, target.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+            }
+            ApplySampling(target.ColorTexture, texture);
+        }
+
+        var complete = (bool)Rlgl.FramebufferComplete(target.Framebuffer);
+        Rebind();
+        if (!complete)
+        {
+            EngineLog.Error($"RenderTexture '{texture.Name}': the framebuffer is incomplete");
+            Unload(target);
+            return false;
+        }
+        texture.NativeData = target;
+        return true;
+    }
+
+    public void ReleaseRenderTexture(RenderTexture texture)
+    {
+        if (texture.NativeData is not GlTarget target) return;
+        if (ReferenceEquals(_color, texture)) _color = null;
+        Unload(target);
+        texture.NativeData = null;
+    }
+
+    public void ReleaseTexture(ETexture2D texture)
+    {
+        if (texture.NativeData is GlTexture t) Rlgl.UnloadTexture(t.Id);
+        texture.NativeData = null;
+    }
+
+    public void ReleaseMesh(Mesh mesh)
+    {
+        if (mesh.NativeData is not GlMesh m) return;
+        Rlgl.UnloadVertexBuffer(m.Positions);
+        Rlgl.UnloadVertexBuffer(m.Normals);
+        Rlgl.UnloadVertexBuffer(m.Uvs);
+        Rlgl.UnloadVertexBuffer(m.Indices);
+        Rlgl.UnloadVertexArray(m.Vao);
+        mesh.NativeData = null;
+    }
+
+    public void SetRenderTarget(RenderTexture? color, RenderTexture? depth)
+    {
+        _color = color ?? depth;
+        Rebind();
+    }
+
+    public void SetViewport(Rect pixelRect) => Rlgl.Viewport((int)pixelRect.X, (int)pixelRect.Y, (int)pixelRect.Width, (int)pixelRect.Height);
+
+    public void Clear(ClearFlag flags, EColor color)
+    {
+        uint mask = 0;
+        if ((flags & ClearFlag.Color) != 0)
+        {
+            GL.ClearColor(color.R, color.G, color.B, color.A);
+            mask |= GL.ColorBufferBit;
+        }
+        if ((flags & ClearFlag.Depth) != 0)
+        {
+            Rlgl.EnableDepthMask();
+            mask |= GL.DepthBufferBit;
+        }
+        if ((flags & ClearFlag.Stencil) != 0) mask |= GL.StencilBufferBit;
+        if (mask != 0) GL.Clear(mask);
+    }
+
+    public void SetViewProjection(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        _view = view;
+        _projection = projection;
+    }
+
+    public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material material, int pass)
+    {
+        if (pass < 0 || pass >= material.passCount || mesh.Indices.Length == 0 || mesh.vertices.Length == 0) return;
+        var program = Program(material.shader.Passes[pass]);
+        if (program == null) return;
+        var glMesh = Upload(mesh);
+        Begin(material.shader.Passes[pass], program, material);
+        Rlgl.SetUniformMatrix(program.ObjectToWorld, Matrix4x4.Transpose(localToWorld));
+        Rlgl.SetUniformMatrix(program.MatrixVP, Matrix4x4.Transpose(_view * _projection));
+        Rlgl.EnableVertexArray(glMesh.Vao);
+        GL.DrawElements(mesh.Topology == MeshTopology.Lines ? GL.Lines : GL.Triangles, glMesh.IndexCount, GL.UnsignedInt, null);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void DrawFullScreenTriangle(Material material, int pass)
+    {
+        if (pass < 0 || pass >= material.passCount) return;
+        var program = Program(material.shader.Passes[pass]);
+        if (program == null) return;
+        Begin(material.shader.Passes[pass], program, material);
+        Rlgl.EnableVertexArray(_emptyVao);
+        GL.DrawArrays(GL.Triangles, 0, 3);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void CopyTexture(ETexture source, RenderTexture? destination, bool bilinear)
+    {
+        if (source.NativeData is not GlTarget src || (destination != null && destination.NativeData is not GlTarget))
+        {
+            if (!_copyWarned) EngineLog.Error($"CopyTexture: '{source.Name}' -> '{destination?.Name}' needs render textures on the GPU");
+            _copyWarned = true;
+            return;
+        }
+        var dst = destination?.NativeData as GlTarget;
+        var dw = destination?.Width ?? BackbufferWidth;
+        var dh = destination?.Height ?? BackbufferHeight;
+        GL.BindFramebuffer(GL.ReadFramebuffer, src.Framebuffer);
+        GL.BindFramebuffer(GL.DrawFramebuffer, dst?.Framebuffer ?? 0);
+        GL.BlitFramebuffer(0, 0, source.Width, source.Height, 0, 0, dw, dh, GL.ColorBufferBit, bilinear ? GL.Linear : GL.Nearest);
+        Rebind();
+    }
+
+    private void Rebind()
+    {
+        if (_color?.NativeData is GlTarget t) Rlgl.EnableFramebuffer(t.Framebuffer);
+        else Rlgl.DisableFramebuffer();
+    }
+
+    private void Begin(ShaderPass pass, GlProgram program, Material material)
+    {
+        if (pass.ZTest) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
+        if (pass.ZWrite) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+        if (pass.CullBack) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+        switch (pass.Blend)
+        {
+            case PassBlend.Opaque:
+                Rlgl.DisableColorBlend();
+                break;
+            case PassBlend.Alpha:
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                break;
+            case PassBlend.Additive:
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(BlendMode.Additive);
+                break;
+        }
+
+        Rlgl.EnableShader(program.Id);
+        var slot = 0;
+        Upload(program, EShader.Globals, ref slot);
+        Upload(program, material.Properties, ref slot);
+        for (var i = 0; i < pass.Keywords.Count; i++)
+        {
+            var loc = program.KeywordLocations[i];
+            if (loc < 0) continue;
+            var keyword = pass.Keywords[i];
+            float on = material.IsKeywordEnabled(keyword) || EShader.IsKeywordEnabled(keyword) ? 1f : 0f;
+            Rlgl.SetUniform(loc, &on, (int)ShaderUniformDataType.Float, 1);
+        }
+    }
+
+    private void Upload(GlProgram program, ShaderPropertySheet sheet, ref int slot)
+    {
+        foreach (var kv in sheet.Floats)
+        {
+            var loc = Location(program, kv.Key);
+            if (loc < 0) continue;
+            var v = kv.Value;
+            Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+        }
+        foreach (var kv in sheet.Vectors)
+        {
+            var loc = Location(program, kv.Key);
+            if (loc < 0) continue;
+            var v = kv.Value;
+            Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        foreach (var kv in sheet.Matrices)
+        {
+            var loc = Location(program, kv.Key);
+            if (loc >= 0) Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(kv.Value));
+        }
+        foreach (var kv in sheet.Textures)
+        {
+            var loc = Location(program, kv.Key);
+            if (loc < 0) continue;
+            var unit = slot++;
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(TextureId(kv.Value));
+            Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private uint TextureId(ETexture? texture)
+    {
+        switch (texture)
+        {
+            case RenderTexture rt when rt.NativeData is GlTarget t:
+                return t.DepthIsTexture ? t.Depth : t.ColorTexture;
+            case ETexture2D t2:
+                return Upload(t2);
+            default:
+                return _whiteTexture;
+        }
+    }
+
+    private uint Upload(ETexture2D texture)
+    {
+        if (texture.NativeData is not GlTexture gl)
+        {
+            gl = new GlTexture();
+            texture.NativeData = gl;
+        }
+        if (gl.Version == texture.Version) return gl.Id;
+        if (gl.Id != 0) Rlgl.UnloadTexture(gl.Id);
+        fixed (byte* p = texture.Pixels) gl.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        ApplySampling(gl.Id, texture);
+        gl.Version = texture.Version;
+        return gl.Id;
+    }
+
+    private static int Location(GlProgram program, int id)
+    {
+        if (program.Locations.TryGetValue(id, out var loc)) return loc;
+        loc = Raylib_cs.Raylib.GetShaderLocation(program.Shader, EShader.IdToName(id));
+        program.Locations[id] = loc;
+        return loc;
+    }
+
+    private GlProgram? Program(ShaderPass pass)
+    {
+        if (pass.NativeData is GlProgram existing) return existing.Failed ? null : existing;
+        var program = new GlProgram();
+        pass.NativeData = program;
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(pass.VertexSource, pass.FragmentSource);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            program.Failed = true;
+            if (_warnedPrograms.Add(pass.GetHashCode())) EngineLog.Error($"shader pass '{pass.Name}' ({pass.LightMode}) did not compile");
+            return null;
+        }
+        program.Shader = shader;
+        program.Id = shader.Id;
+        program.ObjectToWorld = Raylib_cs.Raylib.GetShaderLocation(shader, "_ObjectToWorld");
+        program.MatrixVP = Raylib_cs.Raylib.GetShaderLocation(shader, "_MatrixVP");
+        program.KeywordLocations = new int[pass.Keywords.Count];
+        for (var i = 0; i < pass.Keywords.Count; i++) program.KeywordLocations[i] = Raylib_cs.Raylib.GetShaderLocation(shader, pass.Keywords[i]);
+        return program;
+    }
+
+    private static GlMesh Upload(Mesh mesh)
+    {
+        if (mesh.NativeData is not GlMesh gl)
+        {
+            gl = new GlMesh();
+            mesh.NativeData = gl;
+        }
+        if (gl.Version == mesh.Version) return gl;
+        if (gl.Vao != 0)
+        {
+            Rlgl.UnloadVertexBuffer(gl.Positions);
+            Rlgl.UnloadVertexBuffer(gl.Normals);
+            Rlgl.UnloadVertexBuffer(gl.Uvs);
+            Rlgl.UnloadVertexBuffer(gl.Indices);
+            Rlgl.UnloadVertexArray(gl.Vao);
+        }
+
+        var count = mesh.vertices.Length;
+        var normals = mesh.normals.Length == count ? mesh.normals : new Vector3[count];
+        var uvs = mesh.uv.Length == count ? mesh.uv : new Vector2[count];
+        var indices = new uint[mesh.Indices.Length];
+        for (var i = 0; i < indices.Length; i++) indices[i] = (uint)mesh.Indices[i];
+
+        gl.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(gl.Vao);
+        fixed (Vector3* p = mesh.vertices) gl.Positions = Rlgl.LoadVertexBuffer(p, count * sizeof(Vector3), false);
+        Rlgl.SetVertexAttribute(0, 3, 0x1406, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        fixed (Vector3* p = normals) gl.Normals = Rlgl.LoadVertexBuffer(p, count * sizeof(Vector3), false);
+        Rlgl.SetVertexAttribute(1, 3, 0x1406, false, 0, 0);
+        Rlgl.EnableVertexAttribute(1);
+        fixed (Vector2* p = uvs) gl.Uvs = Rlgl.LoadVertexBuffer(p, count * sizeof(Vector2), false);
+        Rlgl.SetVertexAttribute(2, 2, 0x1406, false, 0, 0);
+        Rlgl.EnableVertexAttribute(2);
+        fixed (uint* p = indices) gl.Indices = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(uint), false);
+        Rlgl.DisableVertexArray();
+        gl.IndexCount = indices.Length;
+        gl.Version = mesh.Version;
+        return gl;
+    }
+
+    private static void ApplySampling(uint textureId, ETexture texture)
+    {
+        var t = new Raylib_cs.Texture2D { Id = textureId, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Raylib.SetTextureFilter(t, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(t, texture.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+    }
+
+    private static void Unload(GlTarget target)
+    {
+        if (target.ColorTexture != 0) Rlgl.UnloadTexture(target.ColorTexture);
+        if (target.DepthIsTexture && target.Depth != 0) Rlgl.UnloadTexture(target.Depth);
+        Rlgl.UnloadFramebuffer(target.Framebuffer);
+    }
+}

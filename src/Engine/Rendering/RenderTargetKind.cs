@@ -1,0 +1,9 @@
+namespace Engine.Rendering;
+
+public enum RenderTargetKind
+{
+    None,
+    Texture,
+    Temporary,
+    CameraTarget,
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Engine.Geometry;
+using Engine.Logging;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Runs rendering work on the <see cref="GraphicsDevice"/> for the camera being rendered: command buffers
+/// (immediately, in recording order) and draws of visible renderers. It resolves temporary targets and the
+/// camera target named in command buffers. One context per renderer; main thread only.
+/// </summary>
+public sealed class ScriptableRenderContext
+{
+    private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
+    private readonly List<Renderer> _drawList = new();
+    private readonly DistanceComparer _comparer = new();
+    private readonly HashSet<int> _warnedTemporaries = new();
+
+    public TemporaryRenderTargets Temporaries { get; } = new();
+
+    /// <summary>The colour target of the camera being rendered (what <see cref="RenderTargetIdentifier.CameraTarget"/> means).</summary>
+    public RenderTexture? CameraColorTarget { get; internal set; }
+
+    internal Vector3 CameraPosition { get; set; }
+
+    private static IGraphicsDevice Device => GraphicsDevice.Current;
+
+    public void ExecuteCommandBuffer(CommandBuffer cmd)
+    {
+        var list = cmd.Commands;
+        for (var i = 0; i < list.Count; i++) Run(list[i]);
+    }
+
+    /// <summary>
+    /// Draws the visible renderers that pass <paramref name="filtering"/>, sorted as <paramref name="drawing"/> says
+    /// (by render queue, then sorting order, then distance from the camera);
+    /// each renderer once per listed tag its material has a pass for, tags in their listed order.
+    /// </summary>
+    public void DrawRenderers(CullingResults cull, ref DrawingSettings drawing, ref FilteringSettings filtering)
+    {
+        _drawList.Clear();
+        var visible = cull.visibleRenderers;
+        for (var i = 0; i < visible.Count; i++)
+        {
+            var r = visible[i];
+            if ((filtering.layerMask & (1 << r.SceneObject.Layer)) == 0) continue;
+            if ((filtering.renderingLayerMask & r.renderingLayerMask) == 0) continue;
+            var mats = r.DrawnMaterials;
+            if (mats.Length == 0 || !filtering.renderQueueRange.Contains(mats[0].renderQueue)) continue;
+            _drawList.Add(r);
+        }
+        if (drawing.sortingCriteria != SortingCriteria.None && _drawList.Count > 1)
+        {
+            _comparer.Origin = CameraPosition;
+            _comparer.Descending = drawing.sortingCriteria == SortingCriteria.CommonTransparent;
+            SortDrawList();
+        }
+
+        for (var i = 0; i < _drawList.Count; i++)
+        {
+            var r = _drawList[i];
+            var mesh = r.DrawMesh!;
+            var matrix = r.Transform.LocalToWorld;
+            var mats = r.DrawnMaterials;
+            for (var t = 0; t < drawing.PassCount; t++)
+            {
+                var tag = drawing.GetShaderPassName(t).name;
+                if (tag == null) continue;
+                for (var m = 0; m < mats.Length; m++)
+                {
+                    var mat = mats[m];
+                    if (!Material.IsAlive(mat) || mat.shader.MaximumLOD > Shader.globalMaximumLOD) continue;
+                    var pass = mat.FindPass(tag);
+                    if (pass >= 0) Device.DrawMesh(mesh, matrix, mat, pass);
+                }
+            }
+        }
+    }
+
+    /// <summary>Runs whatever the device batched; the desktop device draws immediately, so this only marks the end of a camera.</summary>
+    public void Submit()
+    {
+    }
+
+    private void Run(in RenderCommand c)
+    {
+        switch (c.Kind)
+        {
+            case CommandKind.SetGlobalFloat:
+                Shader.SetGlobalFloat(c.Id, c.Float);
+                break;
+            case CommandKind.SetGlobalVector:
+                Shader.SetGlobalVector(c.Id, c.Vector);
+                break;
+            case CommandKind.SetGlobalMatrix:
+                Shader.SetGlobalMatrix(c.Id, c.Matrix);
+                break;
+            case CommandKind.SetGlobalTexture:
+                Shader.SetGlobalTexture(c.Id, Resolve(c.A));
+                break;
+            case CommandKind.EnableKeyword:
+                Shader.EnableKeyword(c.Text!);
+                break;
+            case CommandKind.DisableKeyword:
+                Shader.DisableKeyword(c.Text!);
+                break;
+            case CommandKind.SetViewProjection:
+                Device.SetViewProjection(c.Matrix, c.Matrix2);
+                break;
+            case CommandKind.SetViewport:
+                Device.SetViewport(c.Rect);
+                break;
+            case CommandKind.SetRenderTarget:
+                BindTarget(c.A, c.B);
+                break;
+            case CommandKind.ClearRenderTarget:
+                var flags = (c.Flag ? ClearFlag.DepthStencil : ClearFlag.None) | (c.Flag2 ? ClearFlag.Color : ClearFlag.None);
+                Device.Clear(flags, c.Color);
+                break;
+            case CommandKind.GetTemporaryRT:
+                Temporaries.Get(c.Id, c.Descriptor, c.Filter);
+                break;
+            case CommandKind.ReleaseTemporaryRT:
+                Temporaries.Release(c.Id);
+                break;
+            case CommandKind.Blit:
+                Blit(c);
+                break;
+            case CommandKind.CopyTexture:
+                var src = Resolve(c.A);
+                if (src != null) Device.CopyTexture(src, Resolve(c.B), c.Flag);
+                break;
+            case CommandKind.DrawFullScreen:
+                if (Material.IsAlive(c.Material)) Device.DrawFullScreenTriangle(c.Material!, c.Pass);
+                break;
+            case CommandKind.DrawMesh:
+                DrawMesh(c);
+                break;
+            case CommandKind.BeginSample:
+            case CommandKind.EndSample:
+                break;
+        }
+    }
+
+    private void BindTarget(RenderTargetIdentifier color, RenderTargetIdentifier depth)
+    {
+        var c = Resolve(color);
+        var d = depth.Kind == RenderTargetKind.None ? c : Resolve(depth);
+        Device.SetRenderTarget(c, d);
+        var w = c?.Width ?? d?.Width ?? Device.BackbufferWidth;
+        var h = c?.Height ?? d?.Height ?? Device.BackbufferHeight;
+        Device.SetViewport(new Rect(0, 0, w, h));
+    }
+
+    private void Blit(in RenderCommand c)
+    {
+        var src = Resolve(c.A);
+        if (src == null) return;
+        var dst = Resolve(c.B);
+        if (c.Material == null)
+        {
+            Device.CopyTexture(src, dst, src.FilterMode != FilterMode.Point);
+            return;
+        }
+        BindTarget(c.B, RenderTargetIdentifier.None);
+        c.Material.SetTexture(MainTexId, src);
+        Device.DrawFullScreenTriangle(c.Material, Math.Max(0, c.Pass));
+    }
+
+    private void DrawMesh(in RenderCommand c)
+    {
+        if (!Mesh.IsAlive(c.Mesh) || !Material.IsAlive(c.Material)) return;
+        if (c.Pass >= 0)
+        {
+            Device.DrawMesh(c.Mesh!, c.Matrix, c.Material!, c.Pass);
+            return;
+        }
+        for (var p = 0; p < c.Material!.passCount; p++) Device.DrawMesh(c.Mesh!, c.Matrix, c.Material, p);
+    }
+
+    /// <summary>The texture behind an identifier at this moment; null for the window or an unknown temporary.</summary>
+    public RenderTexture? Resolve(RenderTargetIdentifier id)
+    {
+        switch (id.Kind)
+        {
+            case RenderTargetKind.Texture:
+                var t = id.Texture!;
+                if (!t.IsCreated()) t.Create();
+                return t;
+            case RenderTargetKind.Temporary:
+                var temp = Temporaries.Find(id.NameId);
+                if (temp == null && _warnedTemporaries.Add(id.NameId))
+                    EngineLog.Error($"temporary render target '{Shader.IdToName(id.NameId)}' is used before GetTemporaryRT");
+                return temp;
+            case RenderTargetKind.CameraTarget:
+                return CameraColorTarget;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>Insertion sort with the cached comparer: List.Sort would wrap the comparer in a new delegate per call.</summary>
+    private void SortDrawList()
+    {
+        for (var i = 1; i < _drawList.Count; i++)
+        {
+            var r = _drawList[i];
+            var j = i - 1;
+            while (j >= 0 && _comparer.Compare(_drawList[j], r) > 0)
+            {
+                _drawList[j + 1] = _drawList[j];
+                j--;
+            }
+            _drawList[j + 1] = r;
+        }
+    }
+
+    private sealed class DistanceComparer : IComparer<Renderer>
+    {
+        public Vector3 Origin;
+        public bool Descending;
+
+        public int Compare(Renderer? a, Renderer? b)
+        {
+            var qa = a!.DrawnMaterials[0].renderQueue;
+            var qb = b!.DrawnMaterials[0].renderQueue;
+            if (qa != qb) return qa.CompareTo(qb);
+            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+            var da = Vector3.DistanceSquared(a.bounds.Center, Origin);
+            var db = Vector3.DistanceSquared(b.bounds.Center, Origin);
+            return Descending ? db.CompareTo(da) : da.CompareTo(db);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Engine.Rendering.Volumes;
+
+public sealed class BoolParameter : VolumeParameter<bool>
+{
+    public BoolParameter(bool value, bool overrideState = false) : base(value, overrideState)
+    {
+    }
+}
