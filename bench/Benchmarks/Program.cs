@@ -1,3 +1,6 @@
+using Benchmarks;
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args.Length == 2 && args[0] == BareLaunchClient.Switch) return BareLaunchClient.Run(args[1]);
+BenchmarkSwitcher.FromAssembly(typeof(BareLaunchClient).Assembly).Run(args);
+return 0;

@@ -1,7 +1,9 @@
 using App.Boot;
 using Client.Framework;
 using Engine.Audio;
+using ConfigService;
 using Engine.Hosting;
+using Engine.IO;
 using Engine.Logging;
 using Engine.Loop;
 using Engine.Physics;
@@ -11,6 +13,7 @@ using Engine.Raylib.UI;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Settings;
+using System.Runtime.CompilerServices;
 
 namespace App;
 
@@ -43,6 +46,9 @@ public sealed class AppLauncher : IDisposable
     /// <summary>The root of the boot scene, once <see cref="Run"/> has built it.</summary>
     public SceneObject? BootObject { get; private set; }
 
+    /// <summary>The local configuration service this run started, or null; it stops when <see cref="Run"/> returns.</summary>
+    public LocalConfigService? LocalService { get; private set; }
+
     /// <summary>The host that ran (or runs) the loop.</summary>
     public IFrameHost? Host { get; private set; }
 
@@ -57,14 +63,25 @@ public sealed class AppLauncher : IDisposable
 
         var launch = LaunchOptions.Parse(args);
         var hostOptions = launch.ToHostOptions();
+        CommandLine.Args = args.Prepend(ProgramName).ToArray();
+        DropEarlierRun();
+        using var service = launch.LocalService && !launch.DedicatedServer ? StartLocalService(launch.LocalServicePort) : null;
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         ChooseAudio(launch, Loop.Audio);
         PhysicsQueries.Current = new ColliderPhysicsQueries();
         // The host comes before the boot scene: a window installs its graphics device, which the scene's render
         // targets are made on.
         Host = ChooseHost(launch, hostOptions);
-        BootObject = BootScene.Build(launch.ShowMessageBox);
+        BootObject = launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox) : BootScene.Build(launch.DedicatedServer);
         if (launch.PlayClip != null) AudioManager.GetInstance().Play(EAudioChannel.UI, launch.PlayClip);
+        if (launch.ExitAtState is { } exitState && !launch.Preview)
+        {
+            var loop = Loop;
+            GameStateCtrl.GetInstance().gameState!.StateEntered += state =>
+            {
+                if (state.name == exitState) loop.RequestQuit();
+            };
+        }
         var canvases = Host is RaylibHost ? RaylibCanvasRenderer.Attach(Loop) : null;
         try
         {
@@ -82,9 +99,47 @@ public sealed class AppLauncher : IDisposable
 
     public void Dispose() => Loop?.Dispose();
 
+    private const string ProgramName = "LarkDale";
+
+    /// <summary>
+    /// Forgets the process-wide launcher objects an earlier run in this process left (tests run several), so this
+    /// run starts from the configuration defaults with no launcher forms; scene singletons went with their loop.
+    /// </summary>
+    private static void DropEarlierRun()
+    {
+        GameStateCtrl.DestroyInstance();
+        GameStartUISystem.DestroyInstance();
+        NativeUIManager.DestroyInstance();
+        ChannelManager.DestroyInstance();
+        HotUpdateAssemblyManager.DestroyInstance();
+        TextManager.DestroyInstance();
+        DevEnterTargetDS.DestroyInstance();
+        AutoRunGameConfig.DestroyInstance();
+        GameConfig.DestroyInstance();
+    }
+
+    /// <summary>The local configuration service on 127.0.0.1:<paramref name="port"/>, or null (with a warning) when
+    /// the port is taken, for instance by a service started beside the client.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private IDisposable? StartLocalService(int port)
+    {
+        try
+        {
+            var service = LocalConfigService.Start(port);
+            LocalService = service;
+            EngineLog.Info("local configuration service listening on " + service.BaseUrl);
+            return service;
+        }
+        catch (IOException ex)
+        {
+            EngineLog.Warning($"local configuration service not started on port {port} ({ex.Message}); using whatever answers there");
+            return null;
+        }
+    }
+
     private IFrameHost ChooseHost(LaunchOptions launch, HostOptions hostOptions)
     {
-        if (launch.BatchMode) return new HeadlessHost();
+        if (launch.Headless) return new HeadlessHost();
         var window = _openWindow(hostOptions, out var failure);
         if (window != null) return window;
         EngineLog.Warning($"cannot open a window ({failure}); running headless");
@@ -96,6 +151,11 @@ public sealed class AppLauncher : IDisposable
         if (launch.BatchMode)
         {
             EngineLog.Info("audio: null backend (batch mode)");
+            return;
+        }
+        if (launch.Headless)
+        {
+            EngineLog.Info("audio: null backend (headless role)");
             return;
         }
 

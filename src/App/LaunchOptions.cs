@@ -6,14 +6,21 @@ namespace App;
 /// <summary>
 /// What the command line asks of this run: <c>-batchmode</c> (no window), <c>-frames N</c> (stop after N frames),
 /// <c>-fps N</c> (target frame rate, 0 = as fast as possible), <c>-screenshot PATH</c> (PNG of the last frame
-/// of a windowed run), <c>-playClip NAME</c> (plays a clip of the audio folder on the UI channel at start) and
-/// <c>-messagebox</c> (the launcher preview opens its message box at once). Names are matched ignoring case.
-/// Arguments this type does not know are left for the rest
-/// of the app; a known option with a missing or bad value is reported as a warning and ignored.
+/// of a windowed run), <c>-playClip NAME</c> (plays a clip of the audio folder on the UI channel at start),
+/// <c>-launcherPreview</c> (the boot scene only plays the launcher forms, without the entry object) and
+/// <c>-messagebox</c> (that preview opens its message box at once), <c>-exitAtState NAME</c> (ends the run once
+/// the launch enters that state; for timing runs), <c>-dedicatedServer</c> (the server role: headless, no local
+/// service), <c>-noLocalService</c> (do not start the local configuration service), <c>-localServicePort N</c>
+/// (its port) and <c>-autoRun</c> (the headless test client: no window, its value is read by the entry object).
+/// Names are matched ignoring case. Arguments this type does not know are left for the rest of the app; a known
+/// option with a missing or bad value is reported as a warning and ignored.
 /// </summary>
 public sealed record LaunchOptions
 {
     public const int DefaultFrameRate = 60;
+
+    /// <summary>The port the built-in configuration's URLs name.</summary>
+    public const int DefaultLocalServicePort = 18640;
 
     public bool BatchMode { get; init; }
 
@@ -25,7 +32,29 @@ public sealed record LaunchOptions
 
     public bool ShowMessageBox { get; init; }
 
+    /// <summary>Play the launcher forms without the entry object (also asked by <see cref="ShowMessageBox"/>).</summary>
+    public bool LauncherPreview { get; init; }
+
+    public bool Preview => LauncherPreview || ShowMessageBox;
+
     public string? PlayClip { get; init; }
+
+    /// <summary>The launch state whose entry ends the run; null runs on.</summary>
+    public string? ExitAtState { get; init; }
+
+    /// <summary>The boot object's entry runs as a dedicated server.</summary>
+    public bool DedicatedServer { get; init; }
+
+    /// <summary>The command line names the headless test client's "-autoRun" key.</summary>
+    public bool AutoRun { get; init; }
+
+    /// <summary>Start the local configuration service in-process (clients only).</summary>
+    public bool LocalService { get; init; } = true;
+
+    public int LocalServicePort { get; init; } = DefaultLocalServicePort;
+
+    /// <summary>Runs without a window: batch mode, the dedicated server and the auto-run client.</summary>
+    public bool Headless => BatchMode || DedicatedServer || AutoRun;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -40,6 +69,31 @@ public sealed record LaunchOptions
             else if (Is(arg, "-messagebox"))
             {
                 options = options with { ShowMessageBox = true };
+            }
+            else if (Is(arg, "-launcherPreview"))
+            {
+                options = options with { LauncherPreview = true };
+            }
+            else if (Is(arg, "-exitAtState"))
+            {
+                if (i + 1 < args.Count) options = options with { ExitAtState = args[++i] };
+                else EngineLog.Warning("-exitAtState needs a launch state name; ignored");
+            }
+            else if (Is(arg, "-dedicatedServer"))
+            {
+                options = options with { DedicatedServer = true };
+            }
+            else if (Is(arg, "-autoRun"))
+            {
+                options = options with { AutoRun = true };
+            }
+            else if (Is(arg, "-noLocalService"))
+            {
+                options = options with { LocalService = false };
+            }
+            else if (Is(arg, "-localServicePort"))
+            {
+                if (TryCount(args, ref i, arg, out var port)) options = options with { LocalServicePort = port };
             }
             else if (Is(arg, "-frames"))
             {

@@ -23,7 +23,7 @@ public class BootSceneRenderTests
         try
         {
             using var launcher = new AppLauncher();
-            Assert.Equal(0, launcher.Run(new[] { "-frames", "20", "-fps", "0", "-screenshot", shot }));
+            Assert.Equal(0, launcher.Run(new[] { "-launcherPreview", "-frames", "20", "-fps", "0", "-screenshot", shot }));
 
             var image = PngImage.Read(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));

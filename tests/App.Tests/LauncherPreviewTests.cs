@@ -38,7 +38,7 @@ public class LauncherPreviewTests : IDisposable
     [Fact]
     public void Stages_run_to_the_failure_box_and_confirm_plays_them_again()
     {
-        var boot = BootScene.Build();
+        var boot = BootScene.BuildPreview();
         var preview = boot.GetComponent<LauncherPreview>()!;
         _loop.Step();
         Assert.Equal("配置加载中", Shown("ResourceLoadingForm/ProgressBar/Desc/loadText"));
@@ -58,7 +58,7 @@ public class LauncherPreviewTests : IDisposable
     [Fact]
     public void Cancel_on_the_box_quits()
     {
-        BootScene.Build(showMessageBox: true);
+        BootScene.BuildPreview(showMessageBox: true);
         _loop.StepFrames(2);
         Assert.True(EventSystem.current!.ClickPath("Content/btnGroup/Button_Cancel"));
         _loop.Step();

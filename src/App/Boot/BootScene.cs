@@ -6,11 +6,12 @@ using Engine.Scene;
 namespace App.Boot;
 
 /// <summary>
-/// The scene the app starts in: the root object <see cref="RootName"/>, which carries the app's entry, and under
-/// it the object "AudioManager" with the audio manager set up on the default mixer, so the first
-/// <c>AudioManager.GetInstance()</c> finds it ready; the root also plays the launcher forms (<see cref="LauncherPreview"/>)
-/// and, after them, grades the device and puts the launcher UI camera on the rig's stack (<see cref="BootQualityStart"/>).
-/// Beside it: the render pipeline, the camera rig and a small world (<see cref="BootRig"/>).
+/// The scene the app starts in: the root object <see cref="RootName"/>, which carries the app's entry
+/// <see cref="GameMain"/> with its role flags, and under it the object "AudioManager" with the audio manager set up
+/// on the default mixer, so the first <c>AudioManager.GetInstance()</c> finds it ready. Beside it: the render
+/// pipeline, the camera rig and a small world (<see cref="BootRig"/>). <see cref="BuildPreview"/> builds the same
+/// scene with the launcher forms played by <see cref="LauncherPreview"/> (then the device grading and the UI
+/// camera, <see cref="BootQualityStart"/>) in place of the entry.
 /// </summary>
 public static class BootScene
 {
@@ -19,13 +20,34 @@ public static class BootScene
     /// <summary>The built-in clip the launcher plays for <c>-playClip</c> checks; a name under the audio folder.</summary>
     public const string ChimeClip = "boot_chime.wav";
 
-    /// <summary>Adds the boot objects to the active scene of the current engine loop and returns the root.</summary>
-    public static SceneObject Build(bool showMessageBox = false)
+    /// <summary>
+    /// Adds the boot objects to the active scene of the current engine loop and returns the root. The entry
+    /// <see cref="GameMain"/> comes last, with its role flags set before its creation steps run.
+    /// </summary>
+    public static SceneObject Build(bool isDS = false, bool isH5 = false)
+    {
+        var root = BuildRoot();
+        root.AddComponent<GameMain>(m =>
+        {
+            m.isDS = isDS;
+            m.isH5 = isH5;
+        });
+        return root;
+    }
+
+    /// <summary>The boot objects with <see cref="LauncherPreview"/> playing the launcher forms in place of the entry.</summary>
+    public static SceneObject BuildPreview(bool showMessageBox = false)
+    {
+        var root = BuildRoot();
+        root.AddComponent<LauncherPreview>().ShowMessageBoxAtStart = showMessageBox;
+        root.AddComponent<BootQualityStart>();
+        return root;
+    }
+
+    private static SceneObject BuildRoot()
     {
         var root = new SceneObject(RootName);
         root.AddComponent<BootFrameCounter>();
-        root.AddComponent<LauncherPreview>().ShowMessageBoxAtStart = showMessageBox;
-        root.AddComponent<BootQualityStart>();
         GraphicsSettings.currentRenderPipeline = BootRig.CreatePipeline();
         RenderLoop.Attach(EngineLoop.RequireCurrent());
         BootRig.BuildCameras();

@@ -32,6 +32,8 @@ public sealed class WebRequest : IAsyncWait
 {
     public const float DefaultTimeoutSeconds = 30f;
 
+    private static int _inFlight;
+
     private readonly List<KeyValuePair<string, string>> _headers = new();
     private readonly TransferProgress _progress = new();
     private Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
@@ -54,6 +56,13 @@ public sealed class WebRequest : IAsyncWait
 
     public static WebRequest Post(string url, string body, string contentType = "text/plain; charset=utf-8") =>
         new WebRequest(url, "POST").SetBody(body, contentType);
+
+    /// <summary>
+    /// Network exchanges under way on worker threads, across every loop; their completion reaches the main thread
+    /// on a later frame. Tests that step a manual clock hold time still while this is above zero, so time spent on
+    /// the wire does not count as game time.
+    /// </summary>
+    public static int InFlightCount => Volatile.Read(ref _inFlight);
 
     public string Url { get; }
 
@@ -206,12 +215,14 @@ public sealed class WebRequest : IAsyncWait
         }
 
         _abort = new CancellationTokenSource();
+        Interlocked.Increment(ref _inFlight);
         var abort = _abort;
         var dispatcher = loop.MainThread;
         var (timeout, ranged, target) = (TimeoutSeconds, RangeFrom.HasValue, DownloadPath);
         Task.Run(() => HttpExchange.RunAsync(message, timeout, ranged, target, _progress, abort.Token)).ContinueWith(t =>
         {
             message.Dispose();
+            Interlocked.Decrement(ref _inFlight);
             var outcome = t.IsCompletedSuccessfully ? t.Result
                 : t.Exception != null ? WebOutcome.Faulted(t.Exception.GetBaseException())
                 : WebOutcome.Failed("Request cancelled");

@@ -42,9 +42,11 @@ public static class ComponentTypes
         Cache.Clear();
         _byShortName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         _byFullName = new Dictionary<string, Type>(StringComparer.Ordinal);
+        var engine = typeof(Component).Assembly;
+        var engineName = engine.GetName().Name;
         foreach (var assembly in assemblies)
         {
-            if (assembly.IsDynamic) continue;
+            if (assembly.IsDynamic || !CanHoldComponents(assembly, engine, engineName)) continue;
             Type?[] types;
             try
             {
@@ -63,5 +65,14 @@ public static class ComponentTypes
                 list.Add(t);
             }
         }
+    }
+
+    /// <summary>Only the engine's own assembly and those that reference it can declare component classes.</summary>
+    private static bool CanHoldComponents(Assembly assembly, Assembly engine, string? engineName)
+    {
+        if (ReferenceEquals(assembly, engine)) return true;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+            if (reference.Name == engineName) return true;
+        return false;
     }
 }

@@ -57,6 +57,22 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     [Fact]
+    public void In_flight_count_covers_the_exchange_until_its_answer_is_in()
+    {
+        var before = WebRequest.InFlightCount;
+        var request = WebRequest.Get(_server.Url("/hang")).CompleteOn(_loop);
+        request.TimeoutSeconds = 0.2f;
+
+        request.Send();
+        var during = WebRequest.InFlightCount;
+        StepUntil(() => request.IsDone);
+
+        Assert.Equal(before + 1, during);
+        Assert.Equal(before, WebRequest.InFlightCount);
+        Assert.False(request.IsSuccess);
+    }
+
+    [Fact]
     public void Post_sends_body_headers_and_no_cache()
     {
         var request = Run(WebRequest.Post(_server.Url("/echo"), "{\"a\":1}", "application/json")

@@ -1,0 +1,75 @@
+using Client.Framework;
+using ConfigService;
+using Engine.Hosting;
+using Engine.Logging;
+
+namespace App.Tests;
+
+/// <summary>The headless roles started through the launcher, as a process would start them.</summary>
+public class HeadlessLaunchTests
+{
+    [Fact]
+    public void Auto_run_client_walks_to_the_update_state_over_loopback_without_a_window()
+    {
+        using var service = LocalConfigService.Start();
+        var log = new RecordingLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            var windowAsked = false;
+            using var launcher = new AppLauncher(openWindow: (HostOptions _, out string failure) =>
+            {
+                windowAsked = true;
+                failure = "";
+                return null;
+            });
+
+            var exitCode = launcher.Run(new[]
+            {
+                "-autoRun", "1", "-versionFireUrl", service.VersionFileBaseUrl, "-userName", "bot01",
+                "-targetDsInfo", "127.0.0.1;7000;rec-1;10001;2", "-clientVersion", "105",
+                "-noLocalService", "-exitAtState", "UpdateState", "-fps", "0",
+            });
+
+            Assert.Equal(0, exitCode);
+            Assert.False(windowAsked);
+            Assert.IsType<HeadlessHost>(launcher.Host);
+            Assert.Null(launcher.LocalService);
+            Assert.Contains(log.Texts(LogKind.Info), t => t.Contains("无头客户端启动  True " + service.VersionFileBaseUrl + "  bot01"));
+            Assert.Equal(new[] { ServiceEndpoint.VersionFile, ServiceEndpoint.GameConfig },
+                service.Requests.Where(r => r.Endpoint != ServiceEndpoint.DirtyWords).Select(r => r.Endpoint!.Value));
+            Assert.Equal(EResourceLoadMode.OfflinePlayMode, GameConfig.instance.resLoadMode);
+            Assert.Equal("3", GameConfig.instance.resAbVersion);
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+    }
+
+    [Fact]
+    public void Dedicated_server_starts_no_service_and_goes_straight_to_patching()
+    {
+        var log = new RecordingLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            using var launcher = new AppLauncher();
+
+            var exitCode = launcher.Run(new[] { "-dedicatedServer", "-exitAtState", "ResState", "-fps", "0", "-frames", "50" });
+
+            Assert.Equal(0, exitCode);
+            Assert.IsType<HeadlessHost>(launcher.Host);
+            Assert.Null(launcher.LocalService);
+            Assert.True(GameConfig.instance.isDS);
+            Assert.Equal(EResourceLoadMode.OfflinePlayMode, GameConfig.instance.resLoadMode);
+            Assert.DoesNotContain(log.Texts(LogKind.Info), t => t.StartsWith("fireware file load"));
+            Assert.DoesNotContain(log.Texts(LogKind.Info), t => t == "初始化成功");
+            Assert.Equal(1, launcher.Loop!.Time.FrameCount);
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+    }
+}

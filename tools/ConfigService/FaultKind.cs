@@ -1,0 +1,20 @@
+namespace ConfigService;
+
+/// <summary>How an injected fault spoils one answer.</summary>
+public enum FaultKind
+{
+    /// <summary>Answers 500 with a short text body.</summary>
+    ServerError,
+
+    /// <summary>Answers 404.</summary>
+    NotFound,
+
+    /// <summary>Drops the connection without an answer.</summary>
+    Reset,
+
+    /// <summary>Holds the answer until the client gives up or the service stops.</summary>
+    Hang,
+
+    /// <summary>Answers 200 with a body that is not JSON.</summary>
+    InvalidJson,
+}

@@ -1,0 +1,320 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace ConfigService;
+
+/// <summary>
+/// The configuration service of a local run: serves the version file, the game configuration, the funnel report and
+/// the sensitive-word list over HTTP on 127.0.0.1 only, so the whole launch chain runs on one machine. Port 0 takes
+/// a free port (<see cref="Port"/> tells which). Every request is recorded; faults can be queued per endpoint.
+/// Requests are handled on the server's worker threads; <see cref="Content"/>, the fault queue and the record are
+/// safe to use from any thread.
+/// </summary>
+public sealed class LocalConfigService : IDisposable, IAsyncDisposable
+{
+    public const string VersionPath = "/ver";
+    public const string VmsPath = "/vms";
+    public const string VmsAuditPath = "/vms-audit";
+    public const string ProcessLogPath = "/processlog";
+    public const string DirtyWordsPath = "/dirty.json";
+
+    private static readonly JsonSerializerOptions Compact = new() { WriteIndented = false };
+
+    private readonly WebApplication _app;
+    private readonly Func<double> _clock;
+    private readonly object _gate = new();
+    private readonly List<RecordedRequest> _requests = new();
+    private readonly Dictionary<ServiceEndpoint, Queue<FaultKind>> _faults = new();
+    private readonly CancellationTokenSource _stopping = new();
+    private bool _stopped;
+
+    private LocalConfigService(WebApplication app, Func<double> clock, ServiceContent content)
+    {
+        _app = app;
+        _clock = clock;
+        Content = content;
+    }
+
+    /// <summary>Answers of the next requests; change it between requests.</summary>
+    public ServiceContent Content { get; }
+
+    public int Port { get; private set; }
+
+    /// <summary>"http://127.0.0.1:&lt;port&gt;".</summary>
+    public string BaseUrl => $"http://127.0.0.1:{Port}";
+
+    /// <summary>The URL the client's "versionFileUrl" points at.</summary>
+    public string VersionFileBaseUrl => BaseUrl + VersionPath;
+
+    public string ProcessLogUrl => BaseUrl + ProcessLogPath;
+
+    /// <summary>A copy of every request received so far, in arrival order.</summary>
+    public IReadOnlyList<RecordedRequest> Requests
+    {
+        get
+        {
+            lock (_gate) return _requests.ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Starts the service on 127.0.0.1:<paramref name="port"/> and returns once it listens. <paramref name="clock"/>
+    /// stamps recorded requests (seconds; a stopwatch since start when null). Throws when the port cannot be bound.
+    /// </summary>
+    public static LocalConfigService Start(int port = 0, ServiceContent? content = null, Func<double>? clock = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
+        var app = builder.Build();
+        var watch = Stopwatch.StartNew();
+        var service = new LocalConfigService(app, clock ?? (() => watch.Elapsed.TotalSeconds), content ?? new ServiceContent());
+        service.MapRoutes();
+        app.StartAsync().GetAwaiter().GetResult();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        service.Port = new Uri(address).Port;
+        return service;
+    }
+
+    /// <summary>Spoils the next <paramref name="count"/> answers of <paramref name="endpoint"/> with <paramref name="kind"/>.</summary>
+    public void FailNext(ServiceEndpoint endpoint, int count, FaultKind kind)
+    {
+        lock (_gate)
+        {
+            if (!_faults.TryGetValue(endpoint, out var queue)) _faults[endpoint] = queue = new Queue<FaultKind>();
+            for (var i = 0; i < count; i++) queue.Enqueue(kind);
+        }
+    }
+
+    /// <summary>Requests received for one endpoint.</summary>
+    public IReadOnlyList<RecordedRequest> RequestsTo(ServiceEndpoint endpoint) =>
+        Requests.Where(r => r.Endpoint == endpoint).ToArray();
+
+    public void ClearRequests()
+    {
+        lock (_gate) _requests.Clear();
+    }
+
+    public void Stop()
+    {
+        lock (_gate)
+        {
+            if (_stopped) return;
+            _stopped = true;
+        }
+        _stopping.Cancel();
+        _app.StopAsync().GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        ((IDisposable)_app).Dispose();
+        _stopping.Dispose();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Stop();
+        await _app.DisposeAsync();
+        _stopping.Dispose();
+    }
+
+    private void MapRoutes()
+    {
+        _app.MapGet(VersionPath + "/{appVersion}/version.json", (HttpContext http, string appVersion) =>
+            Serve(http, ServiceEndpoint.VersionFile, () => Json(VersionFile())));
+        _app.MapPost(VmsPath, (HttpContext http) => Serve(http, ServiceEndpoint.GameConfig, () => GameConfig(http)));
+        _app.MapPost(VmsAuditPath, (HttpContext http) => Serve(http, ServiceEndpoint.GameConfig, () => GameConfig(http)));
+        _app.MapPost(ProcessLogPath, (HttpContext http) => Serve(http, ServiceEndpoint.ProcessLog, () => Results.Ok()));
+        _app.MapGet(DirtyWordsPath, (HttpContext http) => Serve(http, ServiceEndpoint.DirtyWords,
+            () => Json(new JsonObject { ["dirtywords_config"] = ToArray(Content.DirtyWords) })));
+    }
+
+    private async Task Serve(HttpContext http, ServiceEndpoint endpoint, Func<IResult> answer)
+    {
+        var time = _clock();
+        var body = await ReadBody(http.Request);
+        var record = new RecordedRequest(time, endpoint, http.Request.Method, http.Request.Path.Value ?? "",
+            http.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToArray(), body);
+        http.Items[typeof(RecordedRequest)] = record;
+        lock (_gate) _requests.Add(record);
+
+        var fault = NextFault(endpoint);
+        var result = fault == null ? answer() : await Spoil(http, fault.Value);
+        await result.ExecuteAsync(http);
+    }
+
+    private void Reject(HttpContext http, string rejection)
+    {
+        var record = (RecordedRequest)http.Items[typeof(RecordedRequest)]!;
+        lock (_gate)
+        {
+            var index = _requests.FindIndex(r => ReferenceEquals(r, record));
+            if (index >= 0) _requests[index] = record with { Rejection = rejection };
+        }
+    }
+
+    private async Task<IResult> Spoil(HttpContext http, FaultKind fault)
+    {
+        switch (fault)
+        {
+            case FaultKind.ServerError:
+                return Results.Text("injected failure", statusCode: 500);
+            case FaultKind.NotFound:
+                return Results.NotFound();
+            case FaultKind.Reset:
+                http.Abort();
+                return Results.Empty;
+            case FaultKind.Hang:
+                try
+                {
+                    await Task.Delay(Timeout.Infinite, CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted, _stopping.Token).Token);
+                }
+                catch (OperationCanceledException)
+                {
+                }
+                http.Abort();
+                return Results.Empty;
+            default:
+                return Results.Text("{\"vms_uri\": <not json", "application/json");
+        }
+    }
+
+    private FaultKind? NextFault(ServiceEndpoint endpoint)
+    {
+        lock (_gate)
+            return _faults.TryGetValue(endpoint, out var queue) && queue.Count > 0 ? queue.Dequeue() : null;
+    }
+
+    private static async Task<string> ReadBody(HttpRequest request)
+    {
+        using var reader = new StreamReader(request.Body, Encoding.UTF8);
+        return await reader.ReadToEndAsync();
+    }
+
+    private JsonObject VersionFile()
+    {
+        var file = new JsonObject
+        {
+            ["vms_uri"] = BaseUrl + VmsPath,
+            ["is_test"] = Content.IsTest,
+            ["redirect_vms_uri"] = BaseUrl + VmsAuditPath,
+        };
+        if (Content.WhiteIpList != null) file["white_ip_list"] = ToArray(Content.WhiteIpList);
+        if (Content.WhiteDeviceList != null) file["white_device_list"] = ToArray(Content.WhiteDeviceList);
+        return file;
+    }
+
+    private IResult GameConfig(HttpContext http)
+    {
+        var record = (RecordedRequest)http.Items[typeof(RecordedRequest)]!;
+        var rejection = CheckGameConfigRequest(record);
+        if (rejection != null)
+        {
+            Reject(http, rejection);
+            return Results.Text(rejection, statusCode: 400);
+        }
+        return Json(GameConfigAnswer());
+    }
+
+    /// <summary>Why a game-configuration request is malformed, or null when it has the expected headers and shape.</summary>
+    private static string? CheckGameConfigRequest(RecordedRequest request)
+    {
+        var type = request.Header("Content-Type");
+        if (type == null || !type.Split(';')[0].Trim().Equals("application/json", StringComparison.OrdinalIgnoreCase))
+            return "Content-Type must be application/json, not '" + type + "'";
+        var deviceId = request.Header("X-Device-Id");
+        if (string.IsNullOrEmpty(deviceId)) return "X-Device-Id is missing";
+
+        JsonNode? body;
+        try
+        {
+            body = JsonNode.Parse(request.Body);
+        }
+        catch (JsonException ex)
+        {
+            return "body is not JSON: " + ex.Message;
+        }
+        if (body is not JsonObject root) return "body is not a JSON object";
+        if (root["channelID"] is not JsonValue channel || channel.GetValueKind() != JsonValueKind.Number) return "channelID must be a number";
+        if (root["device"] is not JsonObject device) return "device must be an object";
+        foreach (var key in new[] { "os", "plat", "idType" })
+            if (device[key] is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) return $"device.{key} must be a number";
+        if (device["id"]?.GetValue<string>() != deviceId) return "device.id must equal X-Device-Id";
+        if (root["version"] is not JsonObject version) return "version must be an object";
+        foreach (var key in new[] { "resourceVersion", "appVersion" })
+            if (version[key] is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return $"version.{key} must be a string";
+        return null;
+    }
+
+    private JsonObject GameConfigAnswer()
+    {
+        var c = Content;
+        var omitted = c.OmittedBlocks;
+        var answer = new JsonObject();
+        if (!omitted.Contains("codes"))
+            answer["codes"] = new JsonObject { ["code"] = c.Code, ["msg"] = c.Msg, ["tt"] = 0, ["traceId"] = "" };
+        answer["env"] = c.Env;
+        if (!omitted.Contains("urls"))
+            answer["urls"] = new JsonObject
+            {
+                ["login"] = BaseUrl + "/acc",
+                ["cdn"] = BaseUrl + "/cdn",
+                ["dirtyword"] = BaseUrl + DirtyWordsPath,
+                ["sdkLogin"] = BaseUrl + "/sdk",
+                ["ace"] = BaseUrl + "/ace",
+                ["customerService"] = BaseUrl + "/cs",
+                ["ldMallSrv"] = BaseUrl + "/mallsrv",
+                ["ldMallWeb"] = BaseUrl + "/mall",
+            };
+        if (!omitted.Contains("version"))
+            answer["version"] = new JsonObject { ["resourceVersion"] = c.ResourceVersion, ["appVersion"] = c.AppVersion };
+        if (!omitted.Contains("switches"))
+        {
+            var switches = new JsonObject
+            {
+                ["openDebug"] = c.OpenDebug,
+                ["openClientLog"] = false,
+                ["openDevLogin"] = false,
+                ["openClearAbVersion"] = false,
+            };
+            if (!omitted.Contains("switches.allowLoginType")) switches["allowLoginType"] = new JsonArray(c.AllowLoginType.Select(t => (JsonNode)t).ToArray());
+            answer["switches"] = switches;
+        }
+        if (!omitted.Contains("sdks"))
+        {
+            var sdks = new JsonObject();
+            if (!omitted.Contains("sdks.im")) sdks["im"] = new JsonObject { ["appid"] = c.ImAppId };
+            if (!omitted.Contains("sdks.taptap"))
+                sdks["taptap"] = new JsonObject { ["clientId"] = c.TapTapClientId, ["clientToken"] = c.TapTapClientToken };
+            if (!omitted.Contains("sdks.crash"))
+                sdks["crash"] = new JsonObject
+                {
+                    ["appId"] = c.CrashAppId,
+                    ["androidUrl"] = c.CrashAndroidUrl,
+                    ["iosUrl"] = "",
+                    ["windowsUrl"] = "",
+                    ["macUrl"] = "",
+                };
+            answer["sdks"] = sdks;
+        }
+        if (!omitted.Contains("appDownload")) answer["appDownload"] = ToArray(c.AppDownload);
+        answer["zoneOffset"] = c.ZoneOffset;
+        return answer;
+    }
+
+    private static JsonArray ToArray(IEnumerable<string> items) => new(items.Select(i => (JsonNode)JsonValue.Create(i)).ToArray());
+
+    private static IResult Json(JsonNode node) => Results.Text(node.ToJsonString(Compact), "application/json", Encoding.UTF8);
+}

@@ -1,0 +1,10 @@
+namespace ConfigService;
+
+/// <summary>The endpoints of the local service that faults can be injected into and requests are counted for.</summary>
+public enum ServiceEndpoint
+{
+    VersionFile,
+    GameConfig,
+    ProcessLog,
+    DirtyWords,
+}
