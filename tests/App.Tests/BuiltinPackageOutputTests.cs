@@ -11,7 +11,7 @@ public class BuiltinPackageOutputTests
 
     [Theory]
     [InlineData("StreamingAssets/BuiltinFiles/DefaultPackage")]
-    [InlineData("ContentHost/GameAssetBundle/100/Android/lark_dale/3")]
+    [InlineData("ContentHost/GameAssetBundle/105/Android/lark_dale/3")]
     public void The_build_packs_the_package_with_the_module_its_symbols_signature_entry_template_and_tables(string folder)
     {
         var dir = Path.Combine(Output, folder);

@@ -48,6 +48,15 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
     /// <summary>Answers of the next requests; change it between requests.</summary>
     public ServiceContent Content { get; }
 
+    /// <summary>
+    /// The content host under "/cdn" (the "cdn" URL of the configuration answer): its root folder, faults and
+    /// request counters. Its requests are counted there, not in <see cref="Requests"/>.
+    /// </summary>
+    public ContentHost.ContentHostState ContentHost { get; private set; } = null!;
+
+    /// <summary>The content host's folder when none is given: "ContentHost" beside the app, where its build lays the package out.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "ContentHost");
+
     public int Port { get; private set; }
 
     /// <summary>"http://127.0.0.1:&lt;port&gt;".</summary>
@@ -69,9 +78,10 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
 
     /// <summary>
     /// Starts the service on 127.0.0.1:<paramref name="port"/> and returns once it listens. <paramref name="clock"/>
-    /// stamps recorded requests (seconds; a stopwatch since start when null). Throws when the port cannot be bound.
+    /// stamps recorded requests (seconds; a stopwatch since start when null). The content host serves
+    /// <paramref name="contentRoot"/> (<see cref="DefaultContentRoot"/> when null). Throws when the port cannot be bound.
     /// </summary>
-    public static LocalConfigService Start(int port = 0, ServiceContent? content = null, Func<double>? clock = null)
+    public static LocalConfigService Start(int port = 0, ServiceContent? content = null, Func<double>? clock = null, string? contentRoot = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -79,7 +89,9 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
         var app = builder.Build();
         var watch = Stopwatch.StartNew();
         var service = new LocalConfigService(app, clock ?? (() => watch.Elapsed.TotalSeconds), content ?? new ServiceContent());
+        service.ContentHost = new ContentHost.ContentHostState(contentRoot ?? DefaultContentRoot);
         service.MapRoutes();
+        global::ConfigService.ContentHost.ContentHostEndpoints.Map(app, service.ContentHost);
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         service.Port = new Uri(address).Port;

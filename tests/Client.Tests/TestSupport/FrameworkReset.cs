@@ -9,6 +9,10 @@ public static class FrameworkReset
 {
     public static void Apply()
     {
+        GameStartUISystem.DestroyInstance();
+        HotUpdateAssemblyManager.DestroyInstance();
+        ResourceManager.DestroyInstance();
+        Platform.Packages.PackageSystem.Destroy();
         LogManager.DestroyInstance();
         DotManager.DestroyInstance();
         EventDispatcher.DestroyInstance();

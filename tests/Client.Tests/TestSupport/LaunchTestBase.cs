@@ -31,6 +31,7 @@ public abstract class LaunchTestBase : ClientFixture
         AppPaths.StreamingAssets = Path.Combine(PersistentData, "StreamingAssets");
         Directory.CreateDirectory(AppPaths.StreamingAssets);
         AppPaths.Data = Path.Combine(PersistentData, "Data");
+        Directory.CreateDirectory(AppPaths.Data);
         SystemInfo.Provider = new FixedSystemInfo();
         PlatformInfo.Current = RuntimePlatform.LinuxPlayer;
         SettingsStore.Default = SettingsStore.Open(Path.Combine(PersistentData, "settings.json"));

@@ -12,8 +12,11 @@ public sealed class LaunchStateTests : LaunchTestBase
     public LaunchStateTests()
     {
         _service = StartService();
-        WriteGameConfig(appUpdateCheck: false);
+        WriteGameConfig(appUpdateCheck: false, playMode: EditorSimulation);
     }
+
+    /// <summary>Patching reads the (empty) editor folder, so nothing past the gate goes on the wire.</summary>
+    private const int EditorSimulation = 0;
 
     private string CurrentState => GameStateCtrl.GetInstance().CurrentStateName;
 
@@ -31,9 +34,9 @@ public sealed class LaunchStateTests : LaunchTestBase
     public void Version_file_then_configuration_reach_the_update_state()
     {
         Launch();
-        PumpToState("ConfigState");
+        PumpToState("ResState");
 
-        Assert.Equal("ConfigState", CurrentState);
+        Assert.Equal("ResState", CurrentState);
         var requests = _service.Requests;
         Assert.Equal(new[] { ServiceEndpoint.VersionFile, ServiceEndpoint.GameConfig }, requests.Select(r => r.Endpoint!.Value));
         Assert.Equal("/ver/105/version.json", requests[0].Path);
@@ -54,7 +57,7 @@ public sealed class LaunchStateTests : LaunchTestBase
     {
         _service.Content.AllowLoginType = new[] { 1, 4 };
         Launch();
-        PumpToState("ConfigState");
+        PumpToState("ResState");
 
         var c = Config;
         var b = _service.BaseUrl;
@@ -81,7 +84,7 @@ public sealed class LaunchStateTests : LaunchTestBase
     public void The_logged_answer_masks_the_store_token()
     {
         Launch();
-        PumpToState("ConfigState");
+        PumpToState("ResState");
 
         var line = Assert.Single(Log.Texts(LogKind.Info), t => t.StartsWith("resp.DataAsText "));
         Assert.Contains("\"clientToken\":\"***\"", line);
@@ -92,9 +95,9 @@ public sealed class LaunchStateTests : LaunchTestBase
     [Fact]
     public void Rewritten_cdn_url_wins_over_the_answer()
     {
-        WriteGameConfig(appUpdateCheck: false, rewriteCdnUrl: "http://mirror/cdn");
+        WriteGameConfig(appUpdateCheck: false, rewriteCdnUrl: "http://mirror/cdn", playMode: EditorSimulation);
         Launch();
-        PumpToState("ConfigState");
+        PumpToState("ResState");
 
         Assert.Equal("http://mirror/cdn", Config.resCdnUrl);
     }
@@ -102,12 +105,12 @@ public sealed class LaunchStateTests : LaunchTestBase
     [Fact]
     public void Developer_mode_keeps_the_chosen_resource_version()
     {
-        WriteGameConfig(appUpdateCheck: false, developerMode: true);
+        WriteGameConfig(appUpdateCheck: false, developerMode: true, playMode: EditorSimulation);
         Boot();
         Loop.Step();
         Config.resAbVersion = "7";
         GameMain.GetInstance().GameStart();
-        PumpToState("ConfigState");
+        PumpToState("ResState");
 
         Assert.Equal("7", Config.resAbVersion);
     }
@@ -118,7 +121,7 @@ public sealed class LaunchStateTests : LaunchTestBase
         _service.Content.OmittedBlocks.Add("switches.allowLoginType");
         _service.Content.OpenDebug = true;
         Launch();
-        PumpToState("ConfigState");
+        PumpToState("ResState");
 
         Assert.Equal(new[] { 0 }, Config.loginChannels);
         Assert.True(Config.debug);
@@ -138,7 +141,7 @@ public sealed class LaunchStateTests : LaunchTestBase
         _service.Content.WhiteIpList = ipList;
         _service.Content.WhiteDeviceList = deviceList;
         Launch();
-        PumpToState("ConfigState");
+        PumpToState("ResState");
 
         Assert.Equal(path, _service.RequestsTo(ServiceEndpoint.GameConfig).Single().Path);
         Assert.Equal(audit, Config.isAudit);
@@ -152,7 +155,7 @@ public sealed class LaunchStateTests : LaunchTestBase
     {
         _service.FailNext(ServiceEndpoint.VersionFile, 2, fault);
         Launch();
-        PumpToState("ConfigState");
+        PumpToState("ResState");
 
         var times = _service.RequestsTo(ServiceEndpoint.VersionFile).Select(r => r.Time).ToArray();
         Assert.Equal(3, times.Length);
@@ -168,7 +171,7 @@ public sealed class LaunchStateTests : LaunchTestBase
         _service.FailNext(ServiceEndpoint.VersionFile, 2, FaultKind.ServerError);
         _service.FailNext(ServiceEndpoint.GameConfig, 2, FaultKind.ServerError);
         Launch();
-        PumpToState("ConfigState");
+        PumpToState("ResState");
 
         Assert.Equal(3, _service.RequestsTo(ServiceEndpoint.VersionFile).Count);
         var times = _service.RequestsTo(ServiceEndpoint.GameConfig).Select(r => r.Time).ToArray();

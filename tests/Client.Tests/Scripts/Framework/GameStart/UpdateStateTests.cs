@@ -14,7 +14,7 @@ public sealed class UpdateStateTests : LaunchTestBase
 
     private void LaunchAgainst(int client, string server, bool check = true)
     {
-        WriteGameConfig(appVersion: client, appUpdateCheck: check);
+        WriteGameConfig(appVersion: client, appUpdateCheck: check, playMode: 0); // patching reads the empty editor folder
         _service.Content.AppVersion = server;
         Boot();
         Loop.Step();
@@ -32,9 +32,9 @@ public sealed class UpdateStateTests : LaunchTestBase
         LaunchAgainst(client, server);
         Loop.StepFrames(2);
 
-        Assert.Equal(passes ? "ConfigState" : "UpdateState", CurrentState);
+        Assert.Equal(passes ? "ResState" : "UpdateState", CurrentState);
         Assert.Equal(!passes, Probe.MessageBox != null);
-        Assert.Equal("版本检查中", Probe.TextAt(LauncherProbe.ProgressText));
+        Assert.Equal(passes ? "资源检查中" : "版本检查中", Probe.TextAt(LauncherProbe.ProgressText));
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public sealed class UpdateStateTests : LaunchTestBase
     {
         LaunchAgainst(1, "999", check: false);
 
-        Assert.Equal("ConfigState", CurrentState);
+        Assert.Equal("ResState", CurrentState);
     }
 
     [Fact]

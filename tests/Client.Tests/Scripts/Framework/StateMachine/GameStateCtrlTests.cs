@@ -75,6 +75,7 @@ public sealed class GameStateCtrlTests : ClientFixture
         ctrl.gameState!.StateEntered += s => entered.Add(s.name);
 
         ctrl.GotoState(GameStateCtrl.shaderState);
+        Loop.StepFrames(3); // the warm-up finds no variant collection and goes on
 
         Assert.Equal(new[] { "ShaderState", "ConfigState" }, entered);
     }
