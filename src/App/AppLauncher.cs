@@ -65,6 +65,7 @@ public sealed class AppLauncher : IDisposable
         var hostOptions = launch.ToHostOptions();
         CommandLine.Args = args.Prepend(ProgramName).ToArray();
         DropEarlierRun();
+        DsInitializtion.CustomInit();
         using var service = launch.LocalService && !launch.DedicatedServer ? StartLocalService(launch.LocalServicePort) : null;
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         ChooseAudio(launch, Loop.Audio);
@@ -94,7 +95,7 @@ public sealed class AppLauncher : IDisposable
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();
         }
-        return 0;
+        return Loop.ExitCode;
     }
 
     public void Dispose() => Loop?.Dispose();
@@ -112,6 +113,7 @@ public sealed class AppLauncher : IDisposable
         NativeUIManager.DestroyInstance();
         ChannelManager.DestroyInstance();
         HotUpdateAssemblyManager.DestroyInstance();
+        Platform.Packages.PackageSystem.Destroy();
         TextManager.DestroyInstance();
         DevEnterTargetDS.DestroyInstance();
         AutoRunGameConfig.DestroyInstance();

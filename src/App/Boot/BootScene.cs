@@ -27,6 +27,7 @@ public static class BootScene
     public static SceneObject Build(bool isDS = false, bool isH5 = false)
     {
         var root = BuildRoot();
+        if (isDS) root.AddComponent<DsInitializtion>();
         root.AddComponent<GameMain>(m =>
         {
             m.isDS = isDS;
