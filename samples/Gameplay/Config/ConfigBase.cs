@@ -22,6 +22,7 @@ public abstract class ConfigBase<T> where T : ConfigBase<T>, new()
         {
             var ok = text != null && table.Parse(text.Text);
             if (ok) Instance = table;
+            else Log.Error("table " + typeof(T).Name + " could not be loaded from " + table.Address);
             onDone(ok);
         }, true);
     }

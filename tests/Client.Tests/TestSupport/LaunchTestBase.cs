@@ -50,9 +50,9 @@ public abstract class LaunchTestBase : ClientFixture
 
     protected LocalConfigService? Service { get; private set; }
 
-    protected LocalConfigService StartService()
+    protected LocalConfigService StartService(string? contentRoot = null)
     {
-        Service = LocalConfigService.Start(clock: () => Clock.Now);
+        Service = LocalConfigService.Start(clock: () => Clock.Now, contentRoot: contentRoot);
         return Service;
     }
 
