@@ -56,12 +56,12 @@ public static class PackageBuild
 
         var folder = BuildOptions.AddressRoot + BuildOptions.ModuleFolder + "/";
         var name = Path.GetFileName(o.ModulePath!);
-        var spec = bundles.FirstOrDefault(b => b.Entries.Any(e => e.Key.StartsWith(folder, StringComparison.Ordinal) && e.Key.IndexOf('/', folder.Length) < 0));
-        if (spec == null) bundles.Add(spec = new BundleSpec(BuildOptions.ModuleFolder.ToLowerInvariant() + ".bundle"));
-        spec.Add(folder + name, module);
-        spec.Add(folder + name + SignatureSuffix, signature);
+        var bundle = bundles.FirstOrDefault(b => b.Entries.Any(e => e.Key.StartsWith(folder, StringComparison.Ordinal) && e.Key.IndexOf('/', folder.Length) < 0));
+        if (bundle == null) bundles.Add(bundle = new BundleSpec(BuildOptions.ModuleFolder.ToLowerInvariant() + ".bundle"));
+        bundle.Add(folder + name, module);
+        bundle.Add(folder + name + SignatureSuffix, signature);
         if (o.SymbolsPath != null && File.Exists(o.SymbolsPath))
-            spec.Add(folder + Path.GetFileName(o.SymbolsPath), File.ReadAllBytes(o.SymbolsPath));
+            bundle.Add(folder + Path.GetFileName(o.SymbolsPath), File.ReadAllBytes(o.SymbolsPath));
         else if (o.SymbolsPath != null)
             log.WriteLine($"symbols not found, module packed without them: {o.SymbolsPath}");
         return true;

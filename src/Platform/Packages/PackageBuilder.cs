@@ -20,8 +20,8 @@ public static class PackageBuilder
             if (relative.StartsWith('.') || relative.Contains("/.")) continue;
             var folder = Path.GetDirectoryName(relative)?.Replace('\\', '/') ?? "";
             var name = (folder.Length == 0 ? "root" : folder.Replace('/', '_')).ToLowerInvariant() + ".bundle";
-            if (!byFolder.TryGetValue(name, out var spec)) byFolder[name] = spec = new BundleSpec(name);
-            spec.Add(addressPrefix + relative, File.ReadAllBytes(path));
+            if (!byFolder.TryGetValue(name, out var bundle)) byFolder[name] = bundle = new BundleSpec(name);
+            bundle.Add(addressPrefix + relative, File.ReadAllBytes(path));
         }
         return byFolder.Values.ToList();
     }
@@ -31,19 +31,19 @@ public static class PackageBuilder
     {
         var files = new List<(string Name, byte[] Bytes)>();
         var manifest = new PackageManifest { PackageName = packageName };
-        foreach (var spec in bundles)
+        foreach (var bundle in bundles)
         {
-            if (!PackageManifest.IsPlainFileName(spec.FileName)) throw new ArgumentException($"bundle name is not a plain file name: {spec.FileName}");
-            var bytes = BundleFormat.Build(spec.Entries);
-            files.Add((spec.FileName, bytes));
+            if (!PackageManifest.IsPlainFileName(bundle.FileName)) throw new ArgumentException($"bundle name is not a plain file name: {bundle.FileName}");
+            var bytes = BundleFormat.Build(bundle.Entries);
+            files.Add((bundle.FileName, bytes));
             manifest.Bundles.Add(new ManifestBundle
             {
-                FileName = spec.FileName,
+                FileName = bundle.FileName,
                 Size = bytes.Length,
                 Crc = Crc32.ToText(Crc32.Compute(bytes)),
                 Hash = Convert.ToHexStringLower(SHA256.HashData(bytes)),
-                Assets = spec.Entries.Select(e => e.Key).ToList(),
-                Dependencies = spec.Dependencies.ToList(),
+                Assets = bundle.Entries.Select(e => e.Key).ToList(),
+                Dependencies = bundle.Dependencies.ToList(),
             });
         }
         manifest.PackageVersion = version ?? ContentVersion(manifest);

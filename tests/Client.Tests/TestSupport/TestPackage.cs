@@ -11,9 +11,9 @@ public static class TestPackage
 
     public static List<BundleSpec> Bundles(params (string Address, string Text)[] assets)
     {
-        var spec = new BundleSpec("main.bundle");
-        foreach (var (a, t) in assets) spec.Add(a, Encoding.UTF8.GetBytes(t));
-        return new List<BundleSpec> { spec };
+        var bundle = new BundleSpec("main.bundle");
+        foreach (var (a, t) in assets) bundle.Add(a, Encoding.UTF8.GetBytes(t));
+        return new List<BundleSpec> { bundle };
     }
 
     public static Package BringUp(EngineLoop loop, string folder, IReadOnlyList<BundleSpec> bundles)

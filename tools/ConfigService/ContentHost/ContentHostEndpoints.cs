@@ -102,9 +102,9 @@ public static class ContentHostEndpoints
         from = 0;
         to = size - 1;
         if (!header.StartsWith("bytes=", StringComparison.Ordinal) || header.Contains(',')) return false;
-        var spec = header["bytes=".Length..].Split('-');
-        if (spec.Length != 2 || !long.TryParse(spec[0], out from)) return false;
-        if (spec[1].Length > 0 && !long.TryParse(spec[1], out to)) return false;
+        var bounds = header["bytes=".Length..].Split('-');
+        if (bounds.Length != 2 || !long.TryParse(bounds[0], out from)) return false;
+        if (bounds[1].Length > 0 && !long.TryParse(bounds[1], out to)) return false;
         to = Math.Min(to, size - 1);
         return from >= 0 && from <= to;
     }

@@ -24,14 +24,14 @@ public sealed class HotUpdateAssemblyManagerTests : ClientFixture
     private void Package(byte[]? signature, bool withModule = true, bool withSymbols = true, bool withEntry = false)
     {
         var dll = File.ReadAllBytes(Path.Combine(ModuleFolder, "HotUpdate.dll"));
-        var spec = new BundleSpec("hotupdate.bundle");
-        if (withModule) spec.Add(Dir + "HotUpdate.dll", dll);
-        if (withSymbols) spec.Add(Dir + "HotUpdate.pdb", File.ReadAllBytes(Path.Combine(ModuleFolder, "HotUpdate.pdb")));
-        if (signature != null) spec.Add(Dir + "HotUpdate.dll.sig", signature);
-        if (withEntry) spec.Add(Dir + "HotUpdateMain.prefab", File.ReadAllBytes(Path.Combine(ModuleFolder, "Assets", "HotUpdateAssembly", "HotUpdateMain.prefab")));
-        spec.Add("Assets/AssetBundle/Lark_Dale/Res/PatchedAOTAssembly/mscorlib.dll", dll);
-        spec.Add("Assets/AssetBundle/Lark_Dale/Res/PatchedAOTAssembly/System.dll", "not a module"u8.ToArray());
-        TestPackage.BringUp(Loop, Path.Combine(PersistentData, "builtin"), new List<BundleSpec> { spec });
+        var bundle = new BundleSpec("hotupdate.bundle");
+        if (withModule) bundle.Add(Dir + "HotUpdate.dll", dll);
+        if (withSymbols) bundle.Add(Dir + "HotUpdate.pdb", File.ReadAllBytes(Path.Combine(ModuleFolder, "HotUpdate.pdb")));
+        if (signature != null) bundle.Add(Dir + "HotUpdate.dll.sig", signature);
+        if (withEntry) bundle.Add(Dir + "HotUpdateMain.prefab", File.ReadAllBytes(Path.Combine(ModuleFolder, "Assets", "HotUpdateAssembly", "HotUpdateMain.prefab")));
+        bundle.Add("Assets/AssetBundle/Lark_Dale/Res/PatchedAOTAssembly/mscorlib.dll", dll);
+        bundle.Add("Assets/AssetBundle/Lark_Dale/Res/PatchedAOTAssembly/System.dll", "not a module"u8.ToArray());
+        TestPackage.BringUp(Loop, Path.Combine(PersistentData, "builtin"), new List<BundleSpec> { bundle });
         HotUpdateAssemblyManager.PublicKeyOverride = Keys.PublicPem;
     }
 
