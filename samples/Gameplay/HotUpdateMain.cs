@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// The gameplay entry component of the "HotUpdateMain" template. On the client it answers the login-state change
-/// by showing that the game has started and letting the launcher close its forms; on the dedicated server it logs
+/// by opening the <see cref="GameStartedScreen"/> and letting the launcher close its forms; on the dedicated server it logs
 /// that the server scene is idle.
 /// </summary>
 public sealed class HotUpdateMain : Component
@@ -29,9 +29,8 @@ public sealed class HotUpdateMain : Component
 
     private void OnChangeLoginState()
     {
-        StartedText = "游戏已开始";
-        var screen = new SceneObject("GameStartedScreen");
-        screen.Transform.SetParent(Transform, false);
+        var screen = GameStartedScreen.Open(Transform);
+        StartedText = screen.Label!.text;
         Log.Info("Game started: " + StartedText);
         EventDispatcher.GetInstance().DispatchEvent(EventIDDefine.Resource_OnSuccess);
     }

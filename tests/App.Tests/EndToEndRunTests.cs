@@ -2,6 +2,7 @@ using Client.Framework;
 using ConfigService;
 using Engine.Logging;
 using Engine.Loop;
+using Engine.UI;
 
 namespace App.Tests;
 
@@ -81,6 +82,12 @@ public class EndToEndRunTests
             Assert.Contains(info, t => t.Contains("Game started: 游戏已开始"));
             Assert.Equal(0, service.ContentHost.TotalRequests);
             Assert.NotNull(launcher.Loop.FindObject("HotUpdateMain"));
+            var screen = launcher.Loop.FindObject("GameStartedScreen");
+            Assert.NotNull(screen);
+            Assert.Equal("游戏已开始 — The game has started", Assert.Single(screen.GetComponentsInChildren<Text>()).text);
+            var canvas = screen.GetComponent<Canvas>()!;
+            Assert.True(canvas.IsOverlay && canvas.isRootCanvas, "the screen is not a root overlay canvas");
+            Assert.True(canvas.sortingOrder > GameStartUISystem.MessageBoxFormOrder, "the screen is drawn under the launcher forms");
         }
     }
 }

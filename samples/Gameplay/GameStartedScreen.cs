@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// The small in-game screen that says the game has started: an overlay canvas (scaled like the launcher forms,
+/// drawn above them) with a dark panel in the middle and one centred label. Built in code when the client is
+/// handed over; it is visible from the next UI pass on.
+/// </summary>
+public sealed class GameStartedScreen : Component
+{
+    public const string ObjectName = "GameStartedScreen";
+
+    /// <summary>The label's text.</summary>
+    public const string Message = "游戏已开始 — The game has started";
+
+    /// <summary>Above every launcher form, the message box included.</summary>
+    public const int SortingOrder = 13000;
+
+    public Text? Label { get; private set; }
+
+    /// <summary>Builds the screen as a child of <paramref name="parent"/>.</summary>
+    public static GameStartedScreen Open(Transform parent)
+    {
+        var root = new SceneObject(ObjectName) { Layer = 5 };
+        root.Transform.SetParent(parent, false);
+        Stretch(root.AddComponent<RectTransform>());
+        var canvas = root.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.sortingOrder = SortingOrder;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(1624, 750);
+        scaler.matchWidthOrHeight = 1f;
+
+        var backdrop = Child(root, "Backdrop");
+        Stretch(backdrop.AddComponent<RectTransform>());
+        backdrop.AddComponent<Image>().color = new Color(0.04f, 0.07f, 0.09f, 1f);
+
+        var panel = Child(root, "Panel");
+        var panelRect = panel.AddComponent<RectTransform>();
+        panelRect.sizeDelta = new Vector2(720, 200);
+        panel.AddComponent<Image>().color = new Color(0.10f, 0.16f, 0.20f, 0.95f);
+
+        var label = Child(panel, "Label");
+        Stretch(label.AddComponent<RectTransform>());
+        var text = label.AddComponent<Text>();
+        text.text = Message;
+        text.fontSize = 36;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        text.color = new Color(0.96f, 0.97f, 1f, 1f);
+        text.raycastTarget = false;
+
+        var screen = root.AddComponent<GameStartedScreen>();
+        screen.Label = text;
+        return screen;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name) { Layer = parent.Layer };
+        child.Transform.SetParent(parent.Transform, false);
+        return child;
+    }
+
+    private static void Stretch(RectTransform rect)
+    {
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+    }
+}
