@@ -83,6 +83,11 @@ public sealed class AppLauncher : IDisposable
                 if (state.name == exitState) loop.RequestQuit();
             };
         }
+        if (launch.ExitAtHandOver && !launch.Preview)
+        {
+            var loop = Loop;
+            HotUpdateAssemblyManager.GetInstance().HotUpdateMainCreated += _ => loop.RequestQuit();
+        }
         var canvases = Host is RaylibHost ? RaylibCanvasRenderer.Attach(Loop) : null;
         try
         {

@@ -9,7 +9,8 @@ namespace App;
 /// of a windowed run), <c>-playClip NAME</c> (plays a clip of the audio folder on the UI channel at start),
 /// <c>-launcherPreview</c> (the boot scene only plays the launcher forms, without the entry object) and
 /// <c>-messagebox</c> (that preview opens its message box at once), <c>-exitAtState NAME</c> (ends the run once
-/// the launch enters that state; for timing runs), <c>-dedicatedServer</c> (the server role: headless, no local
+/// the launch enters that state; for timing runs), <c>-exitAtHandOver</c> (ends the run with exit code 0 once the
+/// entry object "HotUpdateMain" is created; for timing runs), <c>-dedicatedServer</c> (the server role: headless, no local
 /// service), <c>-noLocalService</c> (do not start the local configuration service), <c>-localServicePort N</c>
 /// (its port) and <c>-autoRun</c> (the headless test client: no window, its value is read by the entry object).
 /// Names are matched ignoring case. Arguments this type does not know are left for the rest of the app; a known
@@ -41,6 +42,9 @@ public sealed record LaunchOptions
 
     /// <summary>The launch state whose entry ends the run; null runs on.</summary>
     public string? ExitAtState { get; init; }
+
+    /// <summary>End the run once the gameplay module's entry object is created.</summary>
+    public bool ExitAtHandOver { get; init; }
 
     /// <summary>The boot object's entry runs as a dedicated server.</summary>
     public bool DedicatedServer { get; init; }
@@ -78,6 +82,10 @@ public sealed record LaunchOptions
             {
                 if (i + 1 < args.Count) options = options with { ExitAtState = args[++i] };
                 else EngineLog.Warning("-exitAtState needs a launch state name; ignored");
+            }
+            else if (Is(arg, "-exitAtHandOver"))
+            {
+                options = options with { ExitAtHandOver = true };
             }
             else if (Is(arg, "-dedicatedServer"))
             {

@@ -90,4 +90,36 @@ public class EndToEndRunTests
             Assert.True(canvas.sortingOrder > GameStartUISystem.MessageBoxFormOrder, "the screen is drawn under the launcher forms");
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Exit_at_hand_over_ends_the_run_with_code_0_once_the_entry_object_exists(bool dedicatedServer)
+    {
+        using var service = LocalConfigService.Start();
+        var args = dedicatedServer
+            ? new[] { "-dedicatedServer", "-kcpPort", "7000" }
+            : new[]
+            {
+                "-autoRun", "1", "-versionFireUrl", service.VersionFileBaseUrl, "-userName", "bot01",
+                "-targetDsInfo", "127.0.0.1;7000;rec-1;10001;2", "-clientVersion", "105", "-noLocalService",
+            };
+        var log = new RecordingLogSink();
+        EngineLog.AddSink(log);
+        using var launcher = new AppLauncher();
+        int exitCode;
+        try
+        {
+            exitCode = launcher.Run(args.Concat(new[] { "-exitAtHandOver", "-fps", "60", "-frames", "900" }).ToArray());
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+
+        Assert.Equal(0, exitCode);
+        Assert.True(launcher.Loop!.Time.FrameCount < 900, "the run ended by frame count, not at the hand-over");
+        Assert.NotNull(launcher.Loop.FindObject("HotUpdateMain"));
+        Assert.Contains(log.Texts(LogKind.Info), t => t.Contains("LoadHotUpdateMain:HotUpdateMain"));
+    }
 }

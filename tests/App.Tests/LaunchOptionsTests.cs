@@ -61,6 +61,14 @@ public class LaunchOptionsTests
         }
     }
 
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("-exitAtHandOver", true)]
+    [InlineData("-EXITATHANDOVER -frames 3", true)]
+    [InlineData("-exitAtState ResState", false)]
+    public void Reads_the_hand_over_exit(string commandLine, bool exitAtHandOver) =>
+        Assert.Equal(exitAtHandOver, LaunchOptions.Parse(Split(commandLine)).ExitAtHandOver);
+
     [Fact]
     public void Host_options_carry_the_run_settings()
     {

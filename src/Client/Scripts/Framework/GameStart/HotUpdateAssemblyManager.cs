@@ -42,6 +42,9 @@ public sealed class HotUpdateAssemblyManager : Singleton<HotUpdateAssemblyManage
 
     public string HotUpdateMainPath => _hotUpdateMainPath;
 
+    /// <summary>Raised by <see cref="LoadHotUpdateMain"/> right after it created the entry object, before it returns.</summary>
+    public event Action<SceneObject>? HotUpdateMainCreated;
+
     public void LoadSupplementaryMetadata()
     {
         var rm = ResourceManager.GetInstance();
@@ -100,6 +103,7 @@ public sealed class HotUpdateAssemblyManager : Singleton<HotUpdateAssemblyManage
         var obj = template.Instantiate();
         obj.Name = "HotUpdateMain";
         Log.Info(string.Format("LoadHotUpdateMain:{0}", obj));
+        HotUpdateMainCreated?.Invoke(obj);
         return obj;
     }
 
