@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using ConfigService;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Process start to the creation of the entry object "HotUpdateMain" of the headless auto-run client, from the
+/// built-in files (no download; the local configuration service answers on loopback), beside a bare console
+/// program (this executable with <see cref="BareModuleLoader.Switch"/>) that loads the built gameplay module from
+/// its bytes with an assembly load context and exits. Both start through the dotnet host.
+/// </summary>
+[MemoryDiagnoser]
+public class HeadlessHandOverBenchmarks
+{
+    private LocalConfigService _service = null!;
+    private string _clientDll = "";
+    private string _bareDll = "";
+    private string _module = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _module = BareModuleLoader.FindBuiltModule() ?? throw new InvalidOperationException("the gameplay module is not built (samples/Gameplay)");
+        _service = LocalConfigService.Start();
+        _clientDll = typeof(App.AppLauncher).Assembly.Location;
+        _bareDll = typeof(HeadlessHandOverBenchmarks).Assembly.Location;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _service.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public int BareConsoleLoadsModuleBytes() => Run(_bareDll, BareModuleLoader.Switch, _module);
+
+    [Benchmark]
+    public int HeadlessClientToHotUpdateMain() => Run(_clientDll,
+        "-autoRun", "1", "-versionFireUrl", _service.VersionFileBaseUrl, "-userName", "bench",
+        "-targetDsInfo", "127.0.0.1;7000;rec-1;10001;2", "-clientVersion", "105",
+        "-noLocalService", "-exitAtHandOver", "-fps", "0", "-frames", "100000");
+
+    private int Run(string dll, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(dll);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} exited with {process.ExitCode}");
+        if (dll == _clientDll && _service.ContentHost.TotalRequests != 0)
+            throw new InvalidOperationException("the client downloaded from the content host");
+        return process.ExitCode;
+    }
+}
