@@ -13,6 +13,8 @@ public sealed class HotUpdateMain : Component
     /// <summary>Set once the client hand-over happened (the in-game screen text).</summary>
     public static string? StartedText { get; private set; }
 
+    private GameStartedScreen? _screen;
+
     protected override void OnCreate()
     {
         EventDispatcher.GetInstance().AddEventHandler(EventIDDefine.Scene_ChangeLoginState, OnChangeLoginState);
@@ -29,8 +31,8 @@ public sealed class HotUpdateMain : Component
 
     private void OnChangeLoginState()
     {
-        var screen = GameStartedScreen.Open(Transform);
-        StartedText = screen.Label!.text;
+        if (!IsAlive(_screen)) _screen = GameStartedScreen.Open(Transform);
+        StartedText = _screen!.Label!.text;
         Log.Info("Game started: " + StartedText);
         EventDispatcher.GetInstance().DispatchEvent(EventIDDefine.Resource_OnSuccess);
     }
