@@ -184,17 +184,15 @@ public sealed class PatchOperationTests : LaunchTestBase
         _host.ContentHost.SetFault("config.bundle", new ContentFault(ContentFaultKind.NotFound));
         Start(EResourceLoadMode.HostPlayMode);
         Until(() => Probe.MessageBox != null);
+        // Two boxes may open within one frame, so every opened text is recorded, not only what a frame shows.
         var seen = new List<string>();
+        GameStartUISystem.instance.MessageBoxOpened += seen.Add;
 
         Probe.ConfirmMessageBox();
-        Until(() =>
-        {
-            if (Probe.MessageBox is { } m && (seen.Count == 0 || seen[^1] != m)) seen.Add(m);
-            return seen.Count >= 2;
-        });
+        // The failed file's error and the downloader's end arrive in the same frame, in either order.
+        Until(() => seen.Contains("下载失败，请重新下载") && seen.Any(m => m.StartsWith("发现新的资源需要更新", StringComparison.Ordinal)));
 
-        Assert.Equal("下载失败，请重新下载", seen[0]);
-        Assert.StartsWith("发现新的资源需要更新", seen[1]);
+        Assert.Equal(2, seen.Count);
         Assert.Equal(2, Tracked("Download_Extras"));
         Assert.Equal(0, Tracked("Download_Extras_complete"));
     }

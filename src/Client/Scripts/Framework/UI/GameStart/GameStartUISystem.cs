@@ -115,8 +115,12 @@ public sealed class GameStartUISystem : Singleton<GameStartUISystem>
         GetResourceLoadingForm()?.RefreshLoadingSchedule(stage, totalDownloadCount, currentDownloadCount, _totalDownloadSizeBytes, currentDownloadSizeBytes);
     }
 
+    /// <summary>Raised with the text of every message box opened, even one replaced within the same frame.</summary>
+    public event Action<string>? MessageBoxOpened;
+
     public void OpenMessageBox(string message, Action? confirmCallback, Action? cancelCallbal, string confirmStr, string cancelStr, bool IsopenCloseBtn)
     {
+        MessageBoxOpened?.Invoke(message);
         m_messageBoxForm ??= NativeUIManager.instance.OpenForm(m_messageBoxFormPath, MessageBoxFormOrder);
         var box = m_messageBoxForm?.SceneObject.GetComponentInChildren<NativeMessageBoxForm>(true);
         box?.ShowMessageBoxForm(message, confirmCallback, cancelCallbal, confirmStr, cancelStr, IsopenCloseBtn);
