@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using ConfigService;
 
@@ -41,18 +40,9 @@ public class HeadlessHandOverBenchmarks
 
     private int Run(string dll, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} exited with {process.ExitCode}");
+        var code = DotnetProcess.Run(dll, args);
         if (dll == _clientDll && _service.ContentHost.TotalRequests != 0)
             throw new InvalidOperationException("the client downloaded from the content host");
-        return process.ExitCode;
+        return code;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using ConfigService;
 
@@ -36,18 +35,5 @@ public class HeadlessLaunchBenchmarks
         "-targetDsInfo", "127.0.0.1;7000;rec-1;10001;2", "-clientVersion", "105",
         "-noLocalService", "-exitAtState", "UpdateState", "-fps", "0", "-frames", "100000");
 
-    private static int Run(string dll, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} exited with {process.ExitCode}");
-        return process.ExitCode;
-    }
+    private static int Run(string dll, params string[] args) => DotnetProcess.Run(dll, args);
 }
