@@ -61,6 +61,7 @@ public sealed class AppLauncher : IDisposable
             return 1;
         }
 
+        using var signals = new QuitSignals();
         var launch = LaunchOptions.Parse(args);
         var hostOptions = launch.ToHostOptions();
         CommandLine.Args = args.Prepend(ProgramName).ToArray();
@@ -68,6 +69,7 @@ public sealed class AppLauncher : IDisposable
         DsInitializtion.CustomInit();
         using var service = launch.LocalService && !launch.DedicatedServer ? StartLocalService(launch.LocalServicePort) : null;
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
+        signals.Attach(Loop);
         ChooseAudio(launch, Loop.Audio);
         PhysicsQueries.Current = new ColliderPhysicsQueries();
         // The host comes before the boot scene: a window installs its graphics device, which the scene's render
@@ -137,7 +139,7 @@ public sealed class AppLauncher : IDisposable
             EngineLog.Info("local configuration service listening on " + service.BaseUrl);
             return service;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (LocalConfigService.IsBindFailure(ex))
         {
             EngineLog.Warning($"local configuration service not started on port {port} ({ex.Message}); using whatever answers there");
             return null;
