@@ -61,9 +61,24 @@ public sealed class AppLauncher : IDisposable
             return 1;
         }
 
-        using var signals = new QuitSignals();
         var launch = LaunchOptions.Parse(args);
-        var hostOptions = launch.ToHostOptions();
+        if (launch.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage());
+            return 0;
+        }
+        if (launch.ScreenshotPath != null && !CanWrite(launch.ScreenshotPath, out var screenshotProblem))
+        {
+            EngineLog.Warning($"-screenshot '{launch.ScreenshotPath}' cannot be written ({screenshotProblem}); not starting");
+            return 1;
+        }
+
+        using var signals = new QuitSignals();
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var hostOptions = launch.ToHostOptions() with
+        {
+            ShowFrameRate = () => launch.ShowFps || GameConfig.instance?.debug == true,
+        };
         CommandLine.Args = args.Prepend(ProgramName).ToArray();
         DropEarlierRun();
         DsInitializtion.CustomInit();
@@ -82,9 +97,13 @@ public sealed class AppLauncher : IDisposable
             var loop = Loop;
             GameStateCtrl.GetInstance().gameState!.StateEntered += state =>
             {
-                if (state.name == exitState) loop.RequestQuit();
+                if (state.name != exitState) return;
+                EngineLog.Info($"-exitAtState {exitState}: reached after {started.Elapsed.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s ({loop.Time.FrameCount} frames)");
+                loop.RequestQuit();
             };
         }
+        var handedOver = false;
+        HotUpdateAssemblyManager.GetInstance().HotUpdateMainCreated += _ => handedOver = true;
         if (launch.ExitAtHandOver && !launch.Preview)
         {
             var loop = Loop;
@@ -102,6 +121,8 @@ public sealed class AppLauncher : IDisposable
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();
         }
+        if (launch.MaxFrames is { } maxFrames && !handedOver && !launch.Preview && !launch.DedicatedServer && Loop.Time.FrameCount >= maxFrames)
+            EngineLog.Info($"-frames {maxFrames} ended the run before the hand-over (launch state: {GameStateCtrl.GetInstance().CurrentStateName})");
         return Loop.ExitCode;
     }
 
@@ -143,6 +164,34 @@ public sealed class AppLauncher : IDisposable
         {
             EngineLog.Warning($"local configuration service not started on port {port} ({ex.Message}); using whatever answers there");
             return null;
+        }
+    }
+
+    /// <summary>True when a file can be made at <paramref name="path"/> (its folder made if need be); a probe file
+    /// is written and removed.</summary>
+    private static bool CanWrite(string path, out string problem)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                problem = "it is a folder";
+                return false;
+            }
+            var directory = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            var probe = full + ".probe-" + Environment.ProcessId;
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            problem = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = ex.Message;
+            return false;
         }
     }
 
