@@ -123,13 +123,13 @@ public sealed class GameMain : SceneSingleton<GameMain>
         _argsDictionary[key] = value;
     }
 
-    public ECmdArgsFindReslut GetIntFromArgsDictionary(string key, out int value)
+    public EnumConfig.ECmdArgsFindReslut GetIntFromArgsDictionary(string key, out int value)
     {
         value = 0;
-        if (!_argsDictionary.TryGetValue(key, out var text)) return ECmdArgsFindReslut.NO;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return ECmdArgsFindReslut.OK;
+        if (!_argsDictionary.TryGetValue(key, out var text)) return EnumConfig.ECmdArgsFindReslut.NO;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return EnumConfig.ECmdArgsFindReslut.OK;
         value = 0;
-        return ECmdArgsFindReslut.ERR;
+        return EnumConfig.ECmdArgsFindReslut.ERR;
     }
 
     public bool GetStringFromArgsDictionary(string key, out string value)
@@ -164,7 +164,7 @@ public sealed class GameMain : SceneSingleton<GameMain>
     public void ResetArgs()
     {
         var autoRun = AutoRunGameConfig.GetInstance();
-        if (GetIntFromArgsDictionary("autoRun", out var autoRunValue) != ECmdArgsFindReslut.OK)
+        if (GetIntFromArgsDictionary("autoRun", out var autoRunValue) != EnumConfig.ECmdArgsFindReslut.OK)
         {
             EngineLog.Error("arg autoRun is wrong");
             return;
@@ -197,7 +197,7 @@ public sealed class GameMain : SceneSingleton<GameMain>
         TargetDsInfo = targetDsInfo;
         ApplyTargetDsInfo(targetDsInfo);
 
-        if (GetIntFromArgsDictionary("clientVersion", out var clientVersion) != ECmdArgsFindReslut.OK)
+        if (GetIntFromArgsDictionary("clientVersion", out var clientVersion) != EnumConfig.ECmdArgsFindReslut.OK)
         {
             EngineLog.Error("arg clientVersion is wrong");
             if (!_argsDictionary.ContainsKey("clientVersion")) return;
@@ -386,13 +386,13 @@ public sealed class GameMain : SceneSingleton<GameMain>
     {
         if (_gameConfig.isDS)
         {
-            _gameConfig.resLoadMode = _gameConfig.isEditor ? EResourceLoadMode.EditorSimulateMode : EResourceLoadMode.OfflinePlayMode;
+            _gameConfig.resLoadMode = _gameConfig.isEditor ? EnumConfig.EResourceLoadMode.EditorSimulateMode : EnumConfig.EResourceLoadMode.OfflinePlayMode;
             GameStateCtrl.GetInstance().GotoState(GameStateCtrl.resState);
             return;
         }
 
         if (AutoRunGameConfig.GetInstance().IsAutoRun && !_gameConfig.isEditor)
-            _gameConfig.resLoadMode = EResourceLoadMode.OfflinePlayMode;
+            _gameConfig.resLoadMode = EnumConfig.EResourceLoadMode.OfflinePlayMode;
         var ui = GameStartUISystem.GetInstance();
         ui.CloseLoginSelectForm();
         ui.OpenResourceLoadingForm(isH5);

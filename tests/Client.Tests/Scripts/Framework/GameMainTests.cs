@@ -135,10 +135,10 @@ public sealed class GameMainTests : LaunchTestBase
     }
 
     [Theory]
-    [InlineData("7", ECmdArgsFindReslut.OK, 7)]
-    [InlineData("seven", ECmdArgsFindReslut.ERR, 0)]
-    [InlineData(null, ECmdArgsFindReslut.NO, 0)]
-    public void Integer_lookup_tells_absent_from_malformed(string? value, ECmdArgsFindReslut expected, int expectedValue)
+    [InlineData("7", EnumConfig.ECmdArgsFindReslut.OK, 7)]
+    [InlineData("seven", EnumConfig.ECmdArgsFindReslut.ERR, 0)]
+    [InlineData(null, EnumConfig.ECmdArgsFindReslut.NO, 0)]
+    public void Integer_lookup_tells_absent_from_malformed(string? value, EnumConfig.ECmdArgsFindReslut expected, int expectedValue)
     {
         var main = Boot(value == null ? Array.Empty<string>() : new[] { "-n", value });
 
@@ -292,7 +292,7 @@ public sealed class GameMainTests : LaunchTestBase
         Boot("-autoRun", "1");
         Loop.Step();
 
-        Assert.Equal(EResourceLoadMode.OfflinePlayMode, GameConfig.GetInstance().resLoadMode);
+        Assert.Equal(EnumConfig.EResourceLoadMode.OfflinePlayMode, GameConfig.GetInstance().resLoadMode);
     }
 
     [Fact]
