@@ -5,7 +5,7 @@ using Raylib_cs;
 using Texture2D = Raylib_cs.Texture2D;
 using static Raylib_cs.Raylib;
 using Color = Engine.Rendering.Color;
-using Rect = Engine.UI.Rect;
+using Rect = Engine.Geometry.Rect;
 
 namespace Engine.Raylib.UI;
 

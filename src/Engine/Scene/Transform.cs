@@ -6,7 +6,8 @@ namespace Engine.Scene;
 /// <summary>
 /// Placement of a scene object in its parent's space, and its place in the hierarchy.
 /// World values are derived from the parent chain and cached; a local change marks this transform
-/// and everything below it dirty, and the next world read rebuilds only what is dirty.
+/// and everything below it dirty, and the next world read rebuilds only what is dirty. Each rebuild advances
+/// <see cref="ChangeVersion"/>, so a reader that keeps the last version it saw learns that the object moved.
 /// </summary>
 public sealed class Transform
 {
@@ -16,6 +17,7 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private int _changeVersion;
 
     internal Transform(SceneObject owner)
     {
@@ -70,6 +72,21 @@ public sealed class Transform
         {
             if (_worldDirty) Rebuild();
             return _localToWorld;
+        }
+    }
+
+    /// <summary>
+    /// A number that changes whenever the world placement may have changed since it was last read: a local
+    /// position, rotation or scale set on this transform or on any parent, or a new parent. Several changes
+    /// between two reads count once. Reading brings the world values up to date and allocates nothing; it is how
+    /// a broad phase or culling compares an object with what it saw before. It wraps around after 2^32 changes.
+    /// </summary>
+    public int ChangeVersion
+    {
+        get
+        {
+            if (_worldDirty) Rebuild();
+            return _changeVersion;
         }
     }
 
@@ -292,5 +309,6 @@ public sealed class Transform
                     * Matrix4x4.CreateTranslation(_localPosition);
         _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
         _worldDirty = false;
+        _changeVersion = unchecked(_changeVersion + 1);
     }
 }
