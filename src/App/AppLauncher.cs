@@ -6,7 +6,6 @@ using Engine.Hosting;
 using Engine.IO;
 using Engine.Logging;
 using Engine.Loop;
-using Engine.Physics;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
 using Engine.Raylib.UI;
@@ -86,7 +85,6 @@ public sealed class AppLauncher : IDisposable
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         signals.Attach(Loop);
         ChooseAudio(launch, Loop.Audio);
-        PhysicsQueries.Current = new ColliderPhysicsQueries();
         // The host comes before the boot scene: a window installs its graphics device, which the scene's render
         // targets are made on.
         Host = ChooseHost(launch, hostOptions);
