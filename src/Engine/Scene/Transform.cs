@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Geometry;
 
 namespace Engine.Scene;
 
@@ -107,6 +108,39 @@ public sealed class Transform
         get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
+
+    /// <summary>World rotation as Euler angles in degrees (pitch, yaw, roll), each in [0, 360); see <see cref="Rotations"/>.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.Euler(value);
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees (pitch, yaw, roll), each in [0, 360); see <see cref="Rotations"/>.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(_localRotation);
+        set => LocalRotation = Rotations.Euler(value);
+    }
+
+    /// <summary>Turns by Euler angles in degrees, about the local axes (<paramref name="worldAxes"/> false) or the world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldAxes = false)
+    {
+        var turn = Rotations.Euler(eulerDegrees);
+        if (worldAxes) Rotation = turn * Rotation;
+        else LocalRotation = _localRotation * turn;
+    }
+
+    /// <summary>Turns so that <see cref="Forward"/> points at <paramref name="worldPosition"/>, up as near <paramref name="worldUp"/> as it goes; at the own position nothing turns.</summary>
+    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
+    {
+        var dir = worldPosition - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = Rotations.LookRotation(dir, worldUp);
+    }
+
+    /// <inheritdoc cref="LookAt(Vector3, Vector3)"/>
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
 
     /// <summary>Scale in world space, ignoring any shear the parents add.</summary>
     public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
