@@ -251,6 +251,10 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
                 }
                 http.Abort();
                 return Results.Empty;
+            case FaultKind.Oversized:
+                return Results.Text(new string('x', 17 * 1024 * 1024), "application/json");
+            case FaultKind.LongInvalidJson:
+                return Results.Text("<" + new string('x', 1024 * 1024 - 1), "application/json");
             default:
                 return Results.Text("{\"vms_uri\": <not json", "application/json");
         }

@@ -4,7 +4,8 @@ namespace Platform.Packages;
 
 /// <summary>
 /// The list of bundles of one package version, as JSON. <see cref="Parse"/> accepts a manifest only when every file
-/// name is a plain name (no folder separators, no "..", not rooted), sizes are not negative and dependencies name
+/// name is a plain name (no folder separators, no "..", not rooted), sizes are not negative, every CRC is eight hex
+/// digits and dependencies name
 /// bundles of the same manifest, so names can become cache paths safely. Immutable once parsed.
 /// </summary>
 public sealed class PackageManifest
@@ -68,6 +69,7 @@ public sealed class PackageManifest
             if (b == null) return "manifest lists an empty bundle entry";
             if (!IsPlainFileName(b.FileName)) return $"manifest file name is not a plain name: '{b.FileName}'";
             if (b.Size < 0) return $"manifest size of '{b.FileName}' is negative";
+            if (!b.HasValidCrc) return $"manifest CRC of '{b.FileName}' is not 8 hex digits: '{b.Crc}'";
             if (!byFile.TryAdd(b.FileName, b)) return $"manifest lists '{b.FileName}' twice";
             b.Assets ??= new List<string>();
             b.Dependencies ??= new List<string>();
