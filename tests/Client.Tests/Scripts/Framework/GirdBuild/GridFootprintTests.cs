@@ -142,7 +142,7 @@ public sealed class GridFootprintTests : ClientFixture
         Assert.Null(grid.gridArray[2, 5].GetSideEdgeByEdge(2, 1));
         Assert.Null(grid.gridArray[0, 2].GetSideEdgeByEdge(1, 0));
         Assert.Null(cell.GetSideEdgeByEdge(7, 0));
-        Assert.Null(cell.GetSideEdgeByEdge(0, 5));
+        Assert.Null(cell.GetSideEdgeByEdge(0, -2));
     }
 
     [Fact]

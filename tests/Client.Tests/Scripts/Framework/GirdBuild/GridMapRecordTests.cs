@@ -23,6 +23,7 @@ public sealed class GridMapRecordTests : ClientFixture
     {
         var f = GridMapCodec.GetVECTORByVector3(v);
         Assert.Equal((x, y, z), (f.x, f.y, f.z));
+        Assert.Equal(float.IsNaN(v.X) ? 1 : 0, Log.Texts(LogKind.Warning).Count(t => t.Contains("NaN")));
     }
 
     [Fact]
@@ -42,7 +43,6 @@ public sealed class GridMapRecordTests : ClientFixture
         var copy = GridMapCodec.GetNewVECTOR(eighth);
         Assert.NotSame(eighth, copy);
         Assert.Equal((eighth.x, eighth.y, eighth.z), (copy.x, copy.y, copy.z));
-        Assert.Contains(Log.Texts(LogKind.Warning), t => t.Contains("NaN")) ;
     }
 
     [Fact]

@@ -141,14 +141,14 @@ public sealed class GridXZTests : ClientFixture
     }
 
     [Fact]
-    public void In_a_negative_x_area_the_left_edge_is_shared_with_x_minus_1_but_sits_on_the_world_minus_x_side()
+    public void In_a_negative_x_area_the_left_slot_is_shared_with_x_minus_1_but_edges_sit_on_world_sides()
     {
         var grid = Grid(3, 1, 2f, area: 1);
-        var cell = grid.gridArray[1, 0];
-        var left = cell.leftEdgeObjects!;
-        Assert.Same(grid.gridArray[0, 0].rightEdgeObjects, left);
-        Assert.Equal(grid.GetWorldPosition(1, 0).X - 1f, left.position.X);
-        Assert.True(grid.GetWorldPosition(2, 0).X < grid.GetWorldPosition(1, 0).X);
+        var first = grid.gridArray[0, 0];
+        Assert.Same(first.rightEdgeObjects, grid.gridArray[1, 0].leftEdgeObjects);
+        // the first column's own left edge is on its world -x side, which faces index neighbour x+1
+        Assert.Equal(grid.GetWorldPosition(0, 0).X - 1f, first.leftEdgeObjects!.position.X);
+        Assert.True(grid.GetWorldPosition(1, 0).X < first.leftEdgeObjects.position.X);
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public sealed class GridXZTests : ClientFixture
         Assert.Same(placed, open.placedObject);
         Assert.Equal(new[] { (0, 1), (0, 1) }, changes);
         placed.DestroySelf();
-        Loop.Step(0.02);
+        Loop.Step(0.02f);
         Assert.True(open.CanBuild());
     }
 
