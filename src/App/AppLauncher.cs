@@ -9,7 +9,6 @@ using Engine.Loop;
 using Engine.Physics;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
-using Engine.Raylib.UI;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Settings;
@@ -88,7 +87,6 @@ public sealed class AppLauncher : IDisposable
             var loop = Loop;
             HotUpdateAssemblyManager.GetInstance().HotUpdateMainCreated += _ => loop.RequestQuit();
         }
-        var canvases = Host is RaylibHost ? RaylibCanvasRenderer.Attach(Loop) : null;
         try
         {
             Host.Run(Loop, hostOptions);
@@ -96,7 +94,6 @@ public sealed class AppLauncher : IDisposable
         finally
         {
             GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
-            canvases?.Dispose();
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();
         }

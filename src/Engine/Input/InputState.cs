@@ -4,7 +4,7 @@ namespace Engine.Input;
 
 /// <summary>
 /// What the player did this frame: pointer position and buttons, keys, wheel and typed text. A backend writes the
-/// held state during the input phase (a test writes it between frames); "down" and "up" compare with the state at
+/// held state before the frame runs (a test writes it between frames); "down" and "up" compare with the state at
 /// the end of the previous frame, so each is true for exactly one frame. Pointer position is in screen pixels, origin top left.
 /// </summary>
 public sealed class InputState
@@ -62,7 +62,7 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Called by the loop after the input phase: the pointer movement since the last frame.</summary>
+    /// <summary>The loop's own work in its input stage: the pointer movement since the last frame.</summary>
     internal void BeginFrame()
     {
         MouseDelta = MousePosition - _prevMouse;
