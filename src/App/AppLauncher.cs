@@ -8,7 +8,6 @@ using Engine.Logging;
 using Engine.Loop;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
-using Engine.Raylib.UI;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Settings;
@@ -107,7 +106,6 @@ public sealed class AppLauncher : IDisposable
             var loop = Loop;
             HotUpdateAssemblyManager.GetInstance().HotUpdateMainCreated += _ => loop.RequestQuit();
         }
-        var canvases = Host is RaylibHost ? RaylibCanvasRenderer.Attach(Loop) : null;
         try
         {
             Host.Run(Loop, hostOptions);
@@ -115,7 +113,6 @@ public sealed class AppLauncher : IDisposable
         finally
         {
             GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
-            canvases?.Dispose();
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();
         }
