@@ -7,15 +7,15 @@ namespace Engine.UI;
 /// Sends the canvases of a <see cref="UISystem"/> to a draw target in the kit's draw order: canvases as in
 /// <see cref="UISystem.DrawOrder"/>, graphics back to front, a clip change only where it changes, graphics that
 /// their camera culls or that are fully transparent skipped. Each graphic issues its own calls
-/// (<see cref="Graphic.Draw"/>). Reads only what the UI pass prepared, so drawing an unchanged canvas allocates
-/// nothing.
+/// (<see cref="Graphic.Draw"/>). Reads only what the UI pass prepared (it does not run the pass: in a frame the
+/// layout stage has, outside one call <see cref="UISystem.ForceUpdate"/> first), so drawing an unchanged canvas
+/// allocates nothing.
 /// </summary>
 public static class UIRenderer
 {
     /// <summary>Draws every canvas; returns the number of draw calls issued (rectangles, sprites, glyphs).</summary>
     public static int Draw(UISystem ui, IUIDrawTarget target)
     {
-        ui.ForceUpdate();
         var calls = 0;
         var clipOn = false;
         var clip = default(Rect);

@@ -176,6 +176,24 @@ public sealed class CanvasDrawTests : UIFixture
     }
 
     [Fact]
+    public void The_headless_host_draws_the_ui_of_each_frame_into_its_recording_target()
+    {
+        var root = NewCanvas();
+        var image = AddImage(Child(root, "I", Vector2.Zero, Vector2.Zero, new(10, 10), new(20, 20), Vector2.Zero));
+        image.color = new Color(1, 0, 0, 1);
+        var label = Child(root, "T", Vector2.Zero, Vector2.Zero, new(0, 40), new(300, 40), Vector2.Zero).SceneObject.AddComponent<Text>();
+        label.text = "确定";
+        var host = new Engine.Hosting.HeadlessHost();
+
+        host.Run(Loop, new Engine.Hosting.HostOptions { TargetFrameRate = 0, MaxFrames = 3 });
+
+        // The target holds the last frame's calls only.
+        Assert.Equal(new[] { "rect", "glyph", "glyph" }, host.UITarget.Calls.Select(c => c.Kind));
+        Assert.Equal(new Rect(10, 10, 20, 20), host.UITarget.Calls[0].Rect);
+        Assert.Equal("确定", host.UITarget.GlyphText());
+    }
+
+    [Fact]
     public void Idle_frame_with_drawing_allocates_nothing()
     {
         var root = NewCanvas();
@@ -187,7 +205,7 @@ public sealed class CanvasDrawTests : UIFixture
         var label = Child(root, "T", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(300, 40), Vector2.Zero).SceneObject.AddComponent<Text>();
         label.text = "网络出问题了 OK";
         var target = new NullDrawTarget();
-        Loop.AddPhaseCallback(Engine.Loop.FramePhase.Render, () => UIRenderer.Draw(UI, target));
+        using var drawer = UIDrawer.Attach(Loop, target);
         var es = NewEventSystem();
         es.GetComponent<Engine.UI.Events.StandaloneInputModule>()!.readMouse = true;
         Loop.Input.MousePosition = new Vector2(15, 750 - 15);
