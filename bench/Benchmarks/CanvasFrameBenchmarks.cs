@@ -4,7 +4,7 @@ using Engine.Logging;
 using Engine.Loop;
 using Engine.Rendering;
 using Engine.UI;
-using Rect = Engine.UI.Rect;
+using Rect = Engine.Geometry.Rect;
 
 namespace Benchmarks;
 

@@ -6,7 +6,6 @@ using Engine.Hosting;
 using Engine.IO;
 using Engine.Logging;
 using Engine.Loop;
-using Engine.Physics;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
 using Engine.Raylib.UI;
@@ -69,7 +68,6 @@ public sealed class AppLauncher : IDisposable
         using var service = launch.LocalService && !launch.DedicatedServer ? StartLocalService(launch.LocalServicePort) : null;
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         ChooseAudio(launch, Loop.Audio);
-        PhysicsQueries.Current = new ColliderPhysicsQueries();
         // The host comes before the boot scene: a window installs its graphics device, which the scene's render
         // targets are made on.
         Host = ChooseHost(launch, hostOptions);

@@ -38,7 +38,7 @@ public class HeadlessLaunchTests
             Assert.Contains(log.Texts(LogKind.Info), t => t.Contains("无头客户端启动  True " + service.VersionFileBaseUrl + "  bot01"));
             Assert.Equal(new[] { ServiceEndpoint.VersionFile, ServiceEndpoint.GameConfig },
                 service.Requests.Where(r => r.Endpoint != ServiceEndpoint.DirtyWords).Select(r => r.Endpoint!.Value));
-            Assert.Equal(EResourceLoadMode.OfflinePlayMode, GameConfig.instance.resLoadMode);
+            Assert.Equal(EnumConfig.EResourceLoadMode.OfflinePlayMode, GameConfig.instance.resLoadMode);
             Assert.Equal("3", GameConfig.instance.resAbVersion);
         }
         finally
@@ -62,7 +62,7 @@ public class HeadlessLaunchTests
             Assert.IsType<HeadlessHost>(launcher.Host);
             Assert.Null(launcher.LocalService);
             Assert.True(GameConfig.instance.isDS);
-            Assert.Equal(EResourceLoadMode.OfflinePlayMode, GameConfig.instance.resLoadMode);
+            Assert.Equal(EnumConfig.EResourceLoadMode.OfflinePlayMode, GameConfig.instance.resLoadMode);
             Assert.DoesNotContain(log.Texts(LogKind.Info), t => t.StartsWith("fireware file load"));
             Assert.DoesNotContain(log.Texts(LogKind.Info), t => t == "初始化成功");
             Assert.Equal(1, launcher.Loop!.Time.FrameCount);

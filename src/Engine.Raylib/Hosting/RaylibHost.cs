@@ -13,7 +13,8 @@ namespace Engine.Raylib.Hosting;
 /// the calling thread, which must be the thread that opened the window:
 /// <list type="number">
 /// <item>a close of the window (its close button or the system's) requests quit and ends the run;</item>
-/// <item>focus changes are raised on the loop; pointer, buttons, wheel, keys and typed text are copied into
+/// <item>focus changes are raised on the loop, and minimising or restoring the window raises the pause notice
+/// (<see cref="EngineLoop.RaisePause"/> true, then false); pointer, buttons (press and release edges latched), wheel, keys and typed text are copied into
 /// <see cref="EngineLoop.Input"/>;</item>
 /// <item>drawing begins on a cleared dark background and <see cref="EngineLoop.Frame"/> runs, so render-phase
 /// callbacks (the render pipeline's camera loop among them) draw with Raylib and OpenGL directly;</item>
@@ -100,6 +101,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         FramesRun = 0;
         ClosedByUser = false;
         bool focused = IsWindowFocused();
+        bool minimised = IsWindowMinimized();
 
         while (!loop.QuitRequested && !ReachedLimit(options))
         {
@@ -115,6 +117,14 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             {
                 focused = nowFocused;
                 loop.RaiseFocus(focused);
+            }
+
+            // Minimising the window pauses the app (as sending a phone app to the background does); restoring resumes it.
+            bool nowMinimised = IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                loop.RaisePause(minimised);
             }
 
             appliedRate = ApplyFrameRate(options, appliedRate);

@@ -5,7 +5,7 @@ using Raylib_cs;
 using Texture2D = Raylib_cs.Texture2D;
 using static Raylib_cs.Raylib;
 using Color = Engine.Rendering.Color;
-using Rect = Engine.UI.Rect;
+using Rect = Engine.Geometry.Rect;
 
 namespace Engine.Raylib.UI;
 
@@ -52,7 +52,7 @@ public sealed unsafe class RaylibUIDrawTarget : IUIDrawTarget, IDisposable
 
     public void DrawSprite(Sprite sprite, Rect rect, Rect source, Color color, bool sliced)
     {
-        var texture = Texture(sprite.TexturePath);
+        var texture = Texture(sprite.TexturePath, sprite.TextureData);
         if (texture is not { } tex)
         {
             DrawRect(rect, color);
@@ -104,14 +104,14 @@ public sealed unsafe class RaylibUIDrawTarget : IUIDrawTarget, IDisposable
         return new Raylib_cs.Color(r, g, b, a);
     }
 
-    private Texture2D? Texture(string path)
+    private Texture2D? Texture(string path, byte[]? encoded)
     {
         if (_textures.TryGetValue(path, out var cached)) return cached;
         Texture2D? result = null;
         var full = Path.IsPathRooted(path) ? path : Path.Combine(TextureRoot, path);
-        if (File.Exists(full))
+        if (encoded != null || File.Exists(full))
         {
-            var tex = LoadTexture(full);
+            var tex = encoded != null ? FromMemory(encoded) : LoadTexture(full);
             if (tex.Id != 0)
             {
                 SetTextureFilter(tex, TextureFilter.Bilinear);
@@ -121,5 +121,14 @@ public sealed unsafe class RaylibUIDrawTarget : IUIDrawTarget, IDisposable
         if (result == null) EngineLog.Warning($"sprite texture '{path}' could not be loaded; drawn as a plain rectangle");
         _textures[path] = result;
         return result;
+    }
+
+    private static Texture2D FromMemory(byte[] encoded)
+    {
+        var image = LoadImageFromMemory(".png", encoded);
+        if (image.Data == null) return default;
+        var tex = LoadTextureFromImage(image);
+        UnloadImage(image);
+        return tex;
     }
 }

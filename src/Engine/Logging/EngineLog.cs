@@ -19,6 +19,12 @@ public static class EngineLog
     /// <summary>The thread whose lines raise <see cref="MessageReceived"/>; the frame loop claims it when built.</summary>
     public static void SetMainThread(int managedThreadId) => _mainThreadId = managedThreadId;
 
+    /// <summary>
+    /// The console-log switch: while off, lines are neither written to any sink nor raised. On at start; both hosts
+    /// honour it.
+    /// </summary>
+    public static bool Enabled { get; set; } = true;
+
     public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     public static void AddSink(ILogSink sink)
@@ -51,6 +57,7 @@ public static class EngineLog
 
     public static void Write(LogKind kind, string text, string stackTrace)
     {
+        if (!Enabled) return;
         var sinks = _sinks;
         for (var i = 0; i < sinks.Length; i++)
         {

@@ -1,13 +1,15 @@
 using System.Numerics;
+using Engine.Scene;
 
 namespace Engine.Physics;
 
 /// <summary>
 /// Scene queries against the active colliders of the current frame loop: rays, swept spheres and sphere
-/// overlaps, filtered by a layer mask (bit n for layer n). Every collider is tested (no broad phase); the shapes
-/// are read from their transforms at the moment of the call. A cast that starts inside or touching a collider
-/// does not hit that collider; a direction of (near) zero length hits nothing. No-hit results are the default
-/// <see cref="RaycastHit"/>. Single queries allocate nothing. Main thread.
+/// overlaps, filtered by a layer mask (bit n for layer n). This is the engine's one query surface: it checks the
+/// arguments and asks the loop's <see cref="PhysicsScene"/>, which holds the colliders and answers every query;
+/// the shapes are read from their transforms at the moment of the call. A cast that starts inside or touching a
+/// collider does not hit that collider; a direction of (near) zero length hits nothing. No-hit results are the
+/// default <see cref="RaycastHit"/>. Single queries allocate nothing. Main thread.
 /// </summary>
 public static class Physics
 {
@@ -48,15 +50,8 @@ public static class Physics
     {
         var scene = PhysicsScene.Current;
         if (scene == null || !TryNormalize(direction, out var dir)) return Array.Empty<RaycastHit>();
-        radius = MathF.Max(0f, radius);
         var hits = new List<RaycastHit>();
-        foreach (var collider in scene.Colliders)
-        {
-            if (!Accepts(collider, layerMask)) continue;
-            if (collider.Sweep(origin, dir, radius, maxDistance, out var distance, out var normal))
-                hits.Add(MakeHit(collider, origin, dir, radius, distance, normal));
-        }
-        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        scene.CastAll(origin, MathF.Max(0f, radius), dir, maxDistance, layerMask, hits);
         return hits.ToArray();
     }
 
@@ -66,10 +61,7 @@ public static class Physics
         var scene = PhysicsScene.Current;
         if (scene == null) return Array.Empty<Collider>();
         var found = new List<Collider>();
-        var r2 = radius * radius;
-        foreach (var collider in scene.Colliders)
-            if (Accepts(collider, layerMask) && Vector3.DistanceSquared(collider.ClosestPoint(position), position) <= r2)
-                found.Add(collider);
+        scene.Overlap(position, radius, layerMask, found);
         return found.ToArray();
     }
 
@@ -77,32 +69,8 @@ public static class Physics
     {
         hit = default;
         var scene = PhysicsScene.Current;
-        if (scene == null || !TryNormalize(direction, out var dir)) return false;
-        var colliders = scene.Colliders;
-        Collider? best = null;
-        var bestDistance = float.PositiveInfinity;
-        var bestNormal = Vector3.Zero;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var collider = colliders[i];
-            if (!Accepts(collider, layerMask)) continue;
-            if (collider.Sweep(origin, dir, radius, maxDistance, out var distance, out var normal) && distance < bestDistance)
-            {
-                best = collider;
-                bestDistance = distance;
-                bestNormal = normal;
-            }
-        }
-        if (best == null) return false;
-        hit = MakeHit(best, origin, dir, radius, bestDistance, bestNormal);
-        return true;
+        return scene != null && TryNormalize(direction, out var dir) && scene.Cast(origin, radius, dir, maxDistance, layerMask, out hit);
     }
-
-    private static RaycastHit MakeHit(Collider collider, Vector3 origin, Vector3 dir, float radius, float distance, Vector3 normal) =>
-        new(origin + dir * distance - normal * radius, normal, distance, collider);
-
-    private static bool Accepts(Collider collider, int layerMask) =>
-        collider.IsActiveAndEnabled && (layerMask & (1 << (collider.SceneObject.Layer & 31))) != 0;
 
     private static bool TryNormalize(Vector3 direction, out Vector3 unit)
     {

@@ -1,3 +1,4 @@
+using Engine.Geometry;
 using Engine.Rendering;
 
 namespace Engine.UI;

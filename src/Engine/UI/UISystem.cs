@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Geometry;
 using Engine.Loop;
 using Engine.Rendering;
 using Engine.Scene;

@@ -4,7 +4,8 @@ namespace Platform.Android;
 
 /// <summary>
 /// The desktop stand-in for the Android side: every call is recorded; static object fields return handles
-/// (the player class's "currentActivity" exists from the start), packages are "installed" by tests, results of
+/// (the player class's "currentActivity" exists from the start); the Android system's own classes are absent until
+/// a test defines one with its static fields (<see cref="DefineClass"/>); packages are "installed" by tests, results of
 /// calls can be scripted per member, and proxies passed in are kept so a test can play the Android side calling
 /// them back from a background thread (<see cref="CallProxyFromBackground"/>). Thread-safe.
 /// </summary>
@@ -17,6 +18,7 @@ public sealed class DesktopJavaBridge : IJavaBridge
     private readonly ConcurrentDictionary<string, JavaObject> _statics = new();
     private readonly ConcurrentDictionary<string, Func<object?[], object?>> _results = new();
     private readonly ConcurrentBag<string> _packages = new();
+    private readonly ConcurrentDictionary<string, IReadOnlyDictionary<string, object?>> _classes = new();
     private readonly ConcurrentQueue<JavaProxy> _proxies = new();
     private int _nextId;
 
@@ -32,6 +34,10 @@ public sealed class DesktopJavaBridge : IJavaBridge
 
     /// <summary>Makes a package's launch intent exist.</summary>
     public void InstallPackage(string packageName) => _packages.Add(packageName);
+
+    /// <summary>Makes an Android class exist with these static field values (an emulator's or a phone's "android.os.Build").</summary>
+    public void DefineClass(string className, IReadOnlyDictionary<string, object?>? staticFields = null) =>
+        _classes[className] = staticFields ?? new Dictionary<string, object?>();
 
     /// <summary>Scripts the result of a call to "Class.member" (instance, static or constructor "new").</summary>
     public void SetResult(string className, string member, Func<object?[], object?> result) => _results[className + "." + member] = result;
@@ -52,6 +58,14 @@ public sealed class DesktopJavaBridge : IJavaBridge
     {
         Record("static", className, method, args);
         return Result(className, method, args);
+    }
+
+    public bool HasClass(string className) => className == PlayerClass || _classes.ContainsKey(className);
+
+    public object? GetStaticField(string className, string field)
+    {
+        Record("field", className, field, Array.Empty<object?>());
+        return _classes.TryGetValue(className, out var fields) ? fields.GetValueOrDefault(field) : null;
     }
 
     public JavaObject? GetStaticObject(string className, string field)

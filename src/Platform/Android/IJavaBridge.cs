@@ -16,6 +16,12 @@ public interface IJavaBridge
     /// <summary>Calls a static method of a class.</summary>
     object? CallStatic(string className, string method, params object?[] args);
 
+    /// <summary>Whether the Android side has this class (a desktop has none of the system's classes).</summary>
+    bool HasClass(string className);
+
+    /// <summary>Reads a static field of a class ("MODEL" of "android.os.Build"): a text, a number or an object handle.</summary>
+    object? GetStaticField(string className, string field);
+
     /// <summary>Reads a static object field ("currentActivity" of the player class).</summary>
     JavaObject? GetStaticObject(string className, string field);
 

@@ -28,6 +28,7 @@ public static class PackageSystem
         if (IsInitialized) return;
         IsInitialized = true;
         OperationDriver.EnsureHooked();
+        Engine.IO.UnusedAssets.AddReleaser(ReleaseUnused);
     }
 
     /// <summary>Aborts running operations, unloads every package and forgets them.</summary>
@@ -36,10 +37,17 @@ public static class PackageSystem
         if (!IsInitialized) return;
         OperationDriver.AbortAll();
         OperationDriver.Unhook();
+        Engine.IO.UnusedAssets.RemoveReleaser(ReleaseUnused);
         foreach (var p in Packages.Values) p.Destroy();
         Packages.Clear();
         DefaultPackage = null;
         IsInitialized = false;
+    }
+
+    /// <summary>The engine-level release of unused assets: every package frees what no handle holds.</summary>
+    private static void ReleaseUnused()
+    {
+        foreach (var p in Packages.Values) p.UnloadUnusedAsync();
     }
 
     public static Package? Find(string name) => Packages.GetValueOrDefault(name);

@@ -28,6 +28,10 @@ public static class FrameworkReset
         DFAAlgorithm.Clear();
         DeploymentSettings.Reset();
         BuiltinResources.ResetRoots();
+        UnusedAssets.Reset();
+        Engine.Logging.EngineLog.Enabled = true;
+        Engine.Rendering.QualitySettings.asyncUploadTimeSlice = 2;
+        CameraBrain.RemoveAllCameraUpdatedListeners();
         PlatformInfo.Reset();
         CharacterScriptComponent.Current = null;
         Log.IsOpen = Log.IsDebug = Log.IsInfo = Log.IsWarning = Log.IsSystem = true;

@@ -5,6 +5,7 @@ using Engine.Device;
 using Engine.Input;
 using Engine.IO;
 using Engine.Logging;
+using Engine.Rendering;
 using Engine.Settings;
 using Platform;
 
@@ -123,13 +124,13 @@ public sealed class GameMain : SceneSingleton<GameMain>
         _argsDictionary[key] = value;
     }
 
-    public ECmdArgsFindReslut GetIntFromArgsDictionary(string key, out int value)
+    public EnumConfig.ECmdArgsFindReslut GetIntFromArgsDictionary(string key, out int value)
     {
         value = 0;
-        if (!_argsDictionary.TryGetValue(key, out var text)) return ECmdArgsFindReslut.NO;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return ECmdArgsFindReslut.OK;
+        if (!_argsDictionary.TryGetValue(key, out var text)) return EnumConfig.ECmdArgsFindReslut.NO;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return EnumConfig.ECmdArgsFindReslut.OK;
         value = 0;
-        return ECmdArgsFindReslut.ERR;
+        return EnumConfig.ECmdArgsFindReslut.ERR;
     }
 
     public bool GetStringFromArgsDictionary(string key, out string value)
@@ -164,7 +165,7 @@ public sealed class GameMain : SceneSingleton<GameMain>
     public void ResetArgs()
     {
         var autoRun = AutoRunGameConfig.GetInstance();
-        if (GetIntFromArgsDictionary("autoRun", out var autoRunValue) != ECmdArgsFindReslut.OK)
+        if (GetIntFromArgsDictionary("autoRun", out var autoRunValue) != EnumConfig.ECmdArgsFindReslut.OK)
         {
             EngineLog.Error("arg autoRun is wrong");
             return;
@@ -197,7 +198,7 @@ public sealed class GameMain : SceneSingleton<GameMain>
         TargetDsInfo = targetDsInfo;
         ApplyTargetDsInfo(targetDsInfo);
 
-        if (GetIntFromArgsDictionary("clientVersion", out var clientVersion) != ECmdArgsFindReslut.OK)
+        if (GetIntFromArgsDictionary("clientVersion", out var clientVersion) != EnumConfig.ECmdArgsFindReslut.OK)
         {
             EngineLog.Error("arg clientVersion is wrong");
             if (!_argsDictionary.ContainsKey("clientVersion")) return;
@@ -233,7 +234,13 @@ public sealed class GameMain : SceneSingleton<GameMain>
             Log.Info(string.Format("CCC 当前配置 openUwa:{0} debug:{1}", _gameConfig.openUwa, _gameConfig.debug));
             if (_gameConfig.openUwa) PlatformServices.Profiler.Start();
         }
-        if (_gameConfig.debug) Log.IsOpen = true;
+        else
+        {
+            QualitySettings.asyncUploadTimeSlice = -1;
+        }
+        if (!_gameConfig.debug) return;
+        EngineLog.Enabled = true;
+        Log.IsOpen = true;
     }
 
     /// <summary>Starts the analytics client; a failure is logged and start-up goes on.</summary>
@@ -386,13 +393,13 @@ public sealed class GameMain : SceneSingleton<GameMain>
     {
         if (_gameConfig.isDS)
         {
-            _gameConfig.resLoadMode = _gameConfig.isEditor ? EResourceLoadMode.EditorSimulateMode : EResourceLoadMode.OfflinePlayMode;
+            _gameConfig.resLoadMode = _gameConfig.isEditor ? EnumConfig.EResourceLoadMode.EditorSimulateMode : EnumConfig.EResourceLoadMode.OfflinePlayMode;
             GameStateCtrl.GetInstance().GotoState(GameStateCtrl.resState);
             return;
         }
 
         if (AutoRunGameConfig.GetInstance().IsAutoRun && !_gameConfig.isEditor)
-            _gameConfig.resLoadMode = EResourceLoadMode.OfflinePlayMode;
+            _gameConfig.resLoadMode = EnumConfig.EResourceLoadMode.OfflinePlayMode;
         var ui = GameStartUISystem.GetInstance();
         ui.CloseLoginSelectForm();
         ui.OpenResourceLoadingForm(isH5);
@@ -402,6 +409,20 @@ public sealed class GameMain : SceneSingleton<GameMain>
             _lowMemoryHooked = true;
             Loop.LowMemory += OnLowMemory;
         }
+    }
+
+    /// <summary>
+    /// Enables or disables the main camera and every camera of its overlay stack (for the gameplay code). The main
+    /// camera is the camera rig's, so a disabled one is found again; without a rig, the enabled main camera.
+    /// </summary>
+    public void SwitchCamenable(bool isenable)
+    {
+        var rig = CameraControl.instance;
+        var main = IsAlive(rig) && rig!.MainCamera != null ? rig.MainCamera : Camera.main;
+        if (main == null) return;
+        main.enabled = isenable;
+        foreach (var cam in main.Stack)
+            if (IsAlive(cam)) cam.enabled = isenable;
     }
 
     /// <summary>Closes the launcher forms once the gameplay code reports its resources ready (client only).</summary>
@@ -470,7 +491,10 @@ public sealed class GameMain : SceneSingleton<GameMain>
         return _gestureCount >= _numOfCircleToShow;
     }
 
-    /// <summary>Collects garbage at most once every 6 seconds; closer notices only log.</summary>
+    /// <summary>
+    /// At most once every 6 seconds: collects garbage, then the engine releases unused assets, then the resource
+    /// manager unloads the package's unused ones; closer notices only log.
+    /// </summary>
     public void OnLowMemory()
     {
         EngineLog.Warning("OnLowMemory,Time is->" + NowText());
@@ -479,10 +503,15 @@ public sealed class GameMain : SceneSingleton<GameMain>
         _lowMemoryTime = now;
         LowMemoryCleanCount++;
         GC.Collect();
+        UnusedAssets.Unload();
         if (ResourceManager.HasInstance()) ResourceManager.GetInstance().UnloadUnusedAsset();
     }
 
-    protected override void OnAppQuit() => ChannelManager.GetInstance().ExitGame(_gameConfig.channel);
+    protected override void OnAppQuit()
+    {
+        CameraBrain.RemoveAllCameraUpdatedListeners();
+        ChannelManager.GetInstance().ExitGame(_gameConfig.channel);
+    }
 
     protected override void OnComponentDestroy()
     {

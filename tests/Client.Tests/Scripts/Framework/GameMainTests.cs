@@ -1,7 +1,9 @@
 using Client.Framework;
 using Client.Tests.TestSupport;
 using Engine.Device;
+using Engine.IO;
 using Engine.Logging;
+using Engine.Scene;
 using Engine.Settings;
 using Platform.Sdk;
 
@@ -135,10 +137,10 @@ public sealed class GameMainTests : LaunchTestBase
     }
 
     [Theory]
-    [InlineData("7", ECmdArgsFindReslut.OK, 7)]
-    [InlineData("seven", ECmdArgsFindReslut.ERR, 0)]
-    [InlineData(null, ECmdArgsFindReslut.NO, 0)]
-    public void Integer_lookup_tells_absent_from_malformed(string? value, ECmdArgsFindReslut expected, int expectedValue)
+    [InlineData("7", EnumConfig.ECmdArgsFindReslut.OK, 7)]
+    [InlineData("seven", EnumConfig.ECmdArgsFindReslut.ERR, 0)]
+    [InlineData(null, EnumConfig.ECmdArgsFindReslut.NO, 0)]
+    public void Integer_lookup_tells_absent_from_malformed(string? value, EnumConfig.ECmdArgsFindReslut expected, int expectedValue)
     {
         var main = Boot(value == null ? Array.Empty<string>() : new[] { "-n", value });
 
@@ -240,7 +242,55 @@ public sealed class GameMainTests : LaunchTestBase
         main.OnLowMemory();
 
         Assert.Equal(cleanups, main.LowMemoryCleanCount);
+        Assert.Equal(cleanups, UnusedAssets.UnloadCount);
         Assert.Equal(2, Log.Texts(LogKind.Warning).Count(t => t.StartsWith("OnLowMemory,Time is->")));
+    }
+
+    [Fact]
+    public void Low_memory_releases_the_engine_assets_before_the_resource_manager_unloads()
+    {
+        var main = Boot();
+        Loop.Step();
+        var order = new List<string>();
+        Action engine = () => order.Add("engine:" + Log.Texts(LogKind.Info).Count(t => t == "ResourceManager.UnloadUnusedAsset"));
+        UnusedAssets.AddReleaser(engine);
+        main.UnixSecondsNow = () => 1_000_000;
+
+        main.OnLowMemory();
+
+        Assert.Equal(new[] { "engine:0" }, order);
+        Assert.Contains("ResourceManager.UnloadUnusedAsset", Log.Texts(LogKind.Info));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_engine_upload_slice_and_console_log_follow_role_and_debug(bool dedicatedServer, bool debug)
+    {
+        WriteGameConfig(debug: debug);
+        Engine.Logging.EngineLog.Enabled = false;
+
+        CommandLine.Args = new[] { "LarkDale" };
+        new SceneObject("BootObj").AddComponent<GameMain>(m => m.isDS = dedicatedServer);
+
+        Assert.Equal(dedicatedServer ? -1 : 2, Engine.Rendering.QualitySettings.asyncUploadTimeSlice);
+        Assert.Equal(debug, Engine.Logging.EngineLog.Enabled);
+    }
+
+    [Fact]
+    public void SwitchCamenable_switches_the_main_camera_and_its_overlay_stack()
+    {
+        var main = new SceneObject("UICamera") { Tag = Engine.Scene.Tags.MainCamera }.AddComponent<Engine.Rendering.Camera>();
+        var overlay = new SceneObject("NativeUICamera").AddComponent<Engine.Rendering.Camera>();
+        var other = new SceneObject("Other").AddComponent<Engine.Rendering.Camera>();
+        main.Stack.Add(overlay);
+        main.SceneObject.AddComponent<CameraControl>();
+        var entry = Boot();
+
+        entry.SwitchCamenable(false);
+        Assert.Equal((false, false, true), (main.enabled, overlay.enabled, other.enabled));
+        entry.SwitchCamenable(true);
+        Assert.Equal((true, true, true), (main.enabled, overlay.enabled, other.enabled));
     }
 
     [Fact]
@@ -292,19 +342,23 @@ public sealed class GameMainTests : LaunchTestBase
         Boot("-autoRun", "1");
         Loop.Step();
 
-        Assert.Equal(EResourceLoadMode.OfflinePlayMode, GameConfig.GetInstance().resLoadMode);
+        Assert.Equal(EnumConfig.EResourceLoadMode.OfflinePlayMode, GameConfig.GetInstance().resLoadMode);
     }
 
     [Fact]
-    public void Quit_calls_the_channel_exit()
+    public void Quit_removes_the_camera_update_listeners_and_calls_the_channel_exit()
     {
         WriteChannelFile(10);
         Boot();
         Loop.Step();
 
+        CameraBrain.CameraUpdated += _ => { };
+        CameraBrain.CameraUpdated += _ => { };
+
         Loop.Quit();
 
         Assert.Contains(Probe.Java.Calls, c => c.Member == "exitGame");
+        Assert.Equal(0, CameraBrain.CameraUpdatedListenerCount);
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public class GameConfig : Singleton<GameConfig>
     public string shushuAppid = "";
     public string customerService = "";
     public bool isEditor = false;
-    public EResourceLoadMode resLoadMode = EResourceLoadMode.EditorSimulateMode;
+    public EnumConfig.EResourceLoadMode resLoadMode = EnumConfig.EResourceLoadMode.EditorSimulateMode;
     public bool isSmallEnd = false;
     public string CrashSightAppID = "";
     public string CrashServerAndroidUrl = "";
@@ -129,7 +129,7 @@ public class GameConfig : Singleton<GameConfig>
         processLogUrl = data.processLogUrl;
         debug = data.debug;
         developerMode = data.developerMode;
-        resLoadMode = (EResourceLoadMode)data.playMode;
+        resLoadMode = (EnumConfig.EResourceLoadMode)data.playMode;
         appUpdateCheck = data.appUpdateCheck;
         openBugly = data.openBuly;
         rewriteCdnUrl = data.rewriteCdnUrl;

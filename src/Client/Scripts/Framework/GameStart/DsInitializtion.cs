@@ -89,19 +89,19 @@ public sealed class DsInitializtion : SceneSingleton<DsInitializtion>
         var quit = false;
         switch (GetIntFromArgsDictionary("kcpPort", out var kcp))
         {
-            case ECmdArgsFindReslut.OK: kcpPort = kcp; break;
-            case ECmdArgsFindReslut.ERR: quit = Wrong("kcpPort"); break;
+            case EnumConfig.ECmdArgsFindReslut.OK: kcpPort = kcp; break;
+            case EnumConfig.ECmdArgsFindReslut.ERR: quit = Wrong("kcpPort"); break;
         }
         switch (GetIntFromArgsDictionary("httpPort", out var http))
         {
-            case ECmdArgsFindReslut.OK: httpPort = http; break;
-            case ECmdArgsFindReslut.NO: httpPort = kcpPort + 1000; break;
-            case ECmdArgsFindReslut.ERR: quit = Wrong("httpPort"); break;
+            case EnumConfig.ECmdArgsFindReslut.OK: httpPort = http; break;
+            case EnumConfig.ECmdArgsFindReslut.NO: httpPort = kcpPort + 1000; break;
+            case EnumConfig.ECmdArgsFindReslut.ERR: quit = Wrong("httpPort"); break;
         }
         switch (GetIntFromArgsDictionary("dsmngPort", out var mng))
         {
-            case ECmdArgsFindReslut.OK: dsmngPort = mng; break;
-            case ECmdArgsFindReslut.ERR: quit = Wrong("dsmngPort"); break;
+            case EnumConfig.ECmdArgsFindReslut.OK: dsmngPort = mng; break;
+            case EnumConfig.ECmdArgsFindReslut.ERR: quit = Wrong("dsmngPort"); break;
         }
         if (GetStringFromArgsDictionary("dsmngHost", out var host)) dsmngHost = host;
         recordId = GetStringFromArgsDictionary("recordId", out var id) ? id : Guid.NewGuid().ToString();
@@ -116,11 +116,11 @@ public sealed class DsInitializtion : SceneSingleton<DsInitializtion>
         if (quit) EngineLoop.Current?.RequestQuit(BadArgumentExitCode);
     }
 
-    public ECmdArgsFindReslut GetIntFromArgsDictionary(string key, out int value)
+    public EnumConfig.ECmdArgsFindReslut GetIntFromArgsDictionary(string key, out int value)
     {
         value = 0;
-        if (!_argsDictionary.TryGetValue(key, out var text)) return ECmdArgsFindReslut.NO;
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) ? ECmdArgsFindReslut.OK : ECmdArgsFindReslut.ERR;
+        if (!_argsDictionary.TryGetValue(key, out var text)) return EnumConfig.ECmdArgsFindReslut.NO;
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) ? EnumConfig.ECmdArgsFindReslut.OK : EnumConfig.ECmdArgsFindReslut.ERR;
     }
 
     public bool GetStringFromArgsDictionary(string key, out string value) => _argsDictionary.TryGetValue(key, out value!);

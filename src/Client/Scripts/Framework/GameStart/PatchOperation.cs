@@ -29,20 +29,20 @@ public sealed partial class PatchOperation : CustomOperation
 
     private static readonly WaitRealSeconds StepPause = new(0.5f);
 
-    private readonly EResourceLoadMode _playMode;
+    private readonly EnumConfig.EResourceLoadMode _playMode;
     private readonly string _packageName;
     private string _packageVersion = "";
     private Downloader? _downloader;
     private readonly Component? _routineHost;
     private bool _ready;
 
-    public PatchOperation(string packageName, EResourceLoadMode playMode)
+    public PatchOperation(string packageName, EnumConfig.EResourceLoadMode playMode)
         : this(packageName, playMode, null)
     {
     }
 
     /// <param name="routineHost">Runs the step routines; null runs them on the entry object <see cref="GameMain"/>.</param>
-    public PatchOperation(string packageName, EResourceLoadMode playMode, Component? routineHost)
+    public PatchOperation(string packageName, EnumConfig.EResourceLoadMode playMode, Component? routineHost)
     {
         _packageName = packageName;
         _playMode = playMode;
@@ -173,9 +173,9 @@ public sealed partial class PatchOperation : CustomOperation
     {
         switch (_playMode)
         {
-            case EResourceLoadMode.EditorSimulateMode:
+            case EnumConfig.EResourceLoadMode.EditorSimulateMode:
                 return PlayModeParameters.EditorSimulation(FileSystemParameters.CreateEditorFileSystem(EditorSimulationRoot ?? AppPaths.Data));
-            case EResourceLoadMode.OfflinePlayMode:
+            case EnumConfig.EResourceLoadMode.OfflinePlayMode:
                 return PlayModeParameters.Offline(FileSystemParameters.CreateBuiltInFileSystem(new FileOffsetDecryption()).AddParameter("DISABLE_CATALOG_FILE", true));
             default:
                 var root = GetVersionFileUrl();

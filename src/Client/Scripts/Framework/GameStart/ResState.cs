@@ -40,7 +40,7 @@ public sealed class ResState : BaseState
     public void LoadHotUpdateCode()
     {
         var manager = HotUpdateAssemblyManager.GetInstance();
-        if (GameConfig.GetInstance().resLoadMode != EResourceLoadMode.EditorSimulateMode) manager.LoadSupplementaryMetadata();
+        if (GameConfig.GetInstance().resLoadMode != EnumConfig.EResourceLoadMode.EditorSimulateMode) manager.LoadSupplementaryMetadata();
         if (!manager.LoadHotUpdateAssembly())
         {
             if (GameConfig.GetInstance().isDS)

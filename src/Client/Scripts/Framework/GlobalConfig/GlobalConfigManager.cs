@@ -30,7 +30,7 @@ public class GlobalConfigManager : Singleton<GlobalConfigManager>
     public string IMSDK_AppId = "";
     public string ScriptHotfix = "";
     public string apkVersion = "";
-    public EGameChannel Channel = EGameChannel.Official;
+    public EnumConfig.EGameChannel Channel = EnumConfig.EGameChannel.Official;
     public string resFVersion = "";
     public string resIVersion = "";
     public string abVersion = "";

@@ -1,5 +1,6 @@
 using Engine.IO;
 using Engine.Logging;
+using Engine.Rendering;
 using Platform.Packages;
 
 namespace Client.Framework;
@@ -141,6 +142,14 @@ public sealed class ResourceManager : SceneSingleton<ResourceManager>
         StartAsync(addr, typeof(T), isRelease,
             cached => callback?.Invoke(cached.Asset as T, cached.Progress),
             h => callback?.Invoke(h?.Asset as T, h?.Status == OpStatus.Succeeded ? h.Progress : 0f));
+
+    /// <summary>Loads a sprite (by address, a PNG image in the package); the callback gets it, or null on failure.</summary>
+    public void LoadSpriteAsync(string spriteName, Action<Sprite?>? callback, bool isRelease) =>
+        LoadAssetAsync<Sprite>(spriteName, (sprite, _) => callback?.Invoke(sprite), isRelease);
+
+    /// <summary>As <see cref="LoadSpriteAsync(string, Action{Sprite}, bool)"/>, handing <paramref name="nValue"/> back to the callback.</summary>
+    public void LoadSpriteAsync(string spriteName, Action<Sprite?, int>? callback, int nValue, bool isRelease) =>
+        LoadAssetAsync<Sprite>(spriteName, (sprite, _) => callback?.Invoke(sprite, nValue), isRelease);
 
     public void LoadJsonAsync(string jsonName, Action<TextAsset?>? callback, bool isRelease) =>
         LoadAssetAsync<TextAsset>(jsonName, (t, _) => callback?.Invoke(t), isRelease);

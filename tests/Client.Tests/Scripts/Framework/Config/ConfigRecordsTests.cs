@@ -73,9 +73,9 @@ public sealed class ConfigRecordsTests : ClientTestBase
     [Fact]
     public void EnumerationValues()
     {
-        Assert.Equal(new[] { 0, 1, 2 }, Enum.GetValues<EResourceLoadMode>().Select(v => (int)v));
-        Assert.Equal(new[] { "publish", "dev", "design", "sit", "prod", "demo" }, Enum.GetNames<EEnvironmentType>());
-        Assert.Equal(new[] { "OK", "NO", "ERR" }, Enum.GetNames<ECmdArgsFindReslut>());
-        Assert.Equal(new[] { "Empty", "Official", "TapTap", "Local" }, Enum.GetNames<EGameChannel>());
+        Assert.Equal(new[] { 0, 1, 2 }, Enum.GetValues<EnumConfig.EResourceLoadMode>().Select(v => (int)v));
+        Assert.Equal(new[] { "publish", "dev", "design", "sit", "prod", "demo" }, Enum.GetNames<EnumConfig.EEnvironmentType>());
+        Assert.Equal(new[] { "OK", "NO", "ERR" }, Enum.GetNames<EnumConfig.ECmdArgsFindReslut>());
+        Assert.Equal(new[] { "Empty", "Official", "TapTap", "Local" }, Enum.GetNames<EnumConfig.EGameChannel>());
     }
 }

@@ -51,7 +51,7 @@ public sealed class GameConfigTests : ClientTestBase
         Assert.Equal("https://", config.officeSdkUrl);
         Assert.Null(config.deviceId);
         Assert.Null(config.loginChannels);
-        Assert.Equal(EResourceLoadMode.EditorSimulateMode, config.resLoadMode);
+        Assert.Equal(EnumConfig.EResourceLoadMode.EditorSimulateMode, config.resLoadMode);
         Assert.Equal("b7e2a91f0c5d48e6a3f19c7b2d0e85a4", config.thinkingDataAppId);
         Assert.Equal(BitConverter.IsLittleEndian, config.isSmallEnd);
         Assert.Equal("0.0", config.GetFullVersion());
@@ -77,7 +77,7 @@ public sealed class GameConfigTests : ClientTestBase
         Assert.Equal("p", config.processLogUrl);
         Assert.False(config.debug);
         Assert.False(config.developerMode);
-        Assert.Equal(EResourceLoadMode.OfflinePlayMode, config.resLoadMode);
+        Assert.Equal(EnumConfig.EResourceLoadMode.OfflinePlayMode, config.resLoadMode);
         Assert.True(config.appUpdateCheck);
         Assert.True(config.openBugly);
         Assert.True(config.openUwa);
@@ -98,7 +98,7 @@ public sealed class GameConfigTests : ClientTestBase
 
         Assert.True(config.debug);
         Assert.True(config.developerMode);
-        Assert.Equal(EResourceLoadMode.HostPlayMode, config.resLoadMode);
+        Assert.Equal(EnumConfig.EResourceLoadMode.HostPlayMode, config.resLoadMode);
         Assert.Contains(Sink.Texts(LogKind.Error), l => l.Contains("当前UWA配置： False", StringComparison.Ordinal));
     }
 
@@ -113,7 +113,7 @@ public sealed class GameConfigTests : ClientTestBase
         Assert.Equal(new[] { "Resources GameConfig.json Failed" }, Sink.Texts(LogKind.Error));
         Assert.Equal(1, config.channel);
         Assert.Equal(0, config.clientApkVersion);
-        Assert.Equal(EResourceLoadMode.EditorSimulateMode, config.resLoadMode);
+        Assert.Equal(EnumConfig.EResourceLoadMode.EditorSimulateMode, config.resLoadMode);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class PatchOperationTests : LaunchTestBase
 
     private string HostFolder => Path.Combine(_hostRoot, "GameAssetBundle", "105", "Android", "lark_dale", "3");
 
-    private PatchOperation Start(EResourceLoadMode mode)
+    private PatchOperation Start(EnumConfig.EResourceLoadMode mode)
     {
         var op = new PatchOperation("DefaultPackage", mode, _routines);
         PackageSystem.Start("DefaultPackage", op);
@@ -100,7 +100,7 @@ public sealed class PatchOperationTests : LaunchTestBase
     public void Built_in_files_only_need_no_prompt_and_still_report_completion()
     {
         SamplePackage.Build(new[] { BuiltIn });
-        var op = Start(EResourceLoadMode.OfflinePlayMode);
+        var op = Start(EnumConfig.EResourceLoadMode.OfflinePlayMode);
 
         Until(() => op.IsDone);
 
@@ -116,7 +116,7 @@ public sealed class PatchOperationTests : LaunchTestBase
     public void Missing_files_are_downloaded_after_the_size_prompt_is_confirmed()
     {
         var manifest = SamplePackage.Build(new[] { HostFolder });
-        var op = Start(EResourceLoadMode.HostPlayMode);
+        var op = Start(EnumConfig.EResourceLoadMode.HostPlayMode);
 
         Until(() => Probe.MessageBox != null);
         var size = CommonHelper.ByteConversion(manifest.Bundles.Sum(b => b.Size));
@@ -137,7 +137,7 @@ public sealed class PatchOperationTests : LaunchTestBase
     public void Cancelling_the_size_prompt_quits_the_app()
     {
         SamplePackage.Build(new[] { HostFolder });
-        Start(EResourceLoadMode.HostPlayMode);
+        Start(EnumConfig.EResourceLoadMode.HostPlayMode);
         Until(() => Probe.MessageBox != null);
 
         Click(CancelButton);
@@ -153,12 +153,12 @@ public sealed class PatchOperationTests : LaunchTestBase
     }
 
     [Theory]
-    [InlineData(Broken.NoBuiltInFiles, EResourceLoadMode.OfflinePlayMode, "资源加载器初始化失败")]
-    [InlineData(Broken.NoVersionOnHost, EResourceLoadMode.HostPlayMode, "package DefaultPackage 版本获取失败")]
-    [InlineData(Broken.NoManifestOnHost, EResourceLoadMode.HostPlayMode, "资源清单更新失败")]
-    public void A_failed_step_waits_in_its_box_and_confirm_repeats_it(Broken broken, EResourceLoadMode mode, string text)
+    [InlineData(Broken.NoBuiltInFiles, EnumConfig.EResourceLoadMode.OfflinePlayMode, "资源加载器初始化失败")]
+    [InlineData(Broken.NoVersionOnHost, EnumConfig.EResourceLoadMode.HostPlayMode, "package DefaultPackage 版本获取失败")]
+    [InlineData(Broken.NoManifestOnHost, EnumConfig.EResourceLoadMode.HostPlayMode, "资源清单更新失败")]
+    public void A_failed_step_waits_in_its_box_and_confirm_repeats_it(Broken broken, EnumConfig.EResourceLoadMode mode, string text)
     {
-        var fixedFolder = mode == EResourceLoadMode.OfflinePlayMode ? BuiltIn : HostFolder;
+        var fixedFolder = mode == EnumConfig.EResourceLoadMode.OfflinePlayMode ? BuiltIn : HostFolder;
         var staged = Path.Combine(PersistentData, "staged");
         SamplePackage.Build(new[] { staged });
         if (broken == Broken.NoManifestOnHost)
@@ -182,7 +182,7 @@ public sealed class PatchOperationTests : LaunchTestBase
     {
         SamplePackage.Build(new[] { HostFolder });
         _host.ContentHost.SetFault("config.bundle", new ContentFault(ContentFaultKind.NotFound));
-        Start(EResourceLoadMode.HostPlayMode);
+        Start(EnumConfig.EResourceLoadMode.HostPlayMode);
         Until(() => Probe.MessageBox != null);
         // Two boxes may open within one frame, so every opened text is recorded, not only what a frame shows.
         var seen = new List<string>();
@@ -200,7 +200,7 @@ public sealed class PatchOperationTests : LaunchTestBase
     [Fact]
     public void Ready_takes_effect_once()
     {
-        var op = new PatchOperation("DefaultPackage", EResourceLoadMode.OfflinePlayMode, _routines);
+        var op = new PatchOperation("DefaultPackage", EnumConfig.EResourceLoadMode.OfflinePlayMode, _routines);
         op.Ready();
         op.Ready();
         op.Operation_Completed(op);
@@ -213,7 +213,7 @@ public sealed class PatchOperationTests : LaunchTestBase
     public void On_the_dedicated_server_a_failed_step_logs_and_quits_instead_of_waiting_in_a_box()
     {
         GameConfig.GetInstance().isDS = true;
-        Start(EResourceLoadMode.OfflinePlayMode);
+        Start(EnumConfig.EResourceLoadMode.OfflinePlayMode);
 
         Until(() => Loop.QuitRequested);
 

@@ -32,7 +32,7 @@ public sealed class GlobalConfigManagerTests : ClientTestBase
         var manager = GlobalConfigManager.GetInstance();
         Assert.Equal("Assets/AssetBundle/Lark_Dale", manager.Hall_AllName);
         Assert.Equal(8999, manager.Account_Login_Port);
-        Assert.Equal(EGameChannel.Official, manager.Channel);
+        Assert.Equal(EnumConfig.EGameChannel.Official, manager.Channel);
         Assert.Equal("http://", manager.Dirtyword_Url);
         Assert.Empty(manager.CanLoginType);
         Assert.Equal(8013, manager.GetTestIPEndPoint().Port);

@@ -9,12 +9,15 @@ namespace Client.Tests.Scripts.Framework.ResourceManager;
 public sealed class ResourceManagerTests : ClientFixture
 {
     private const string A = TestPackage.Root + "Data/a.json";
+    private const string Icon = TestPackage.Root + "UI/icon.png";
+    private const string NotAnImage = TestPackage.Root + "UI/broken.png";
     private readonly Package _package;
 
     public ResourceManagerTests()
     {
-        _package = TestPackage.BringUp(Loop, Path.Combine(PersistentData, "builtin"),
-            TestPackage.Bundles((A, "{\"a\":1}"), (TestPackage.Root + "Data/b.json", "b")));
+        var bundles = TestPackage.Bundles((A, "{\"a\":1}"), (TestPackage.Root + "Data/b.json", "b"), (NotAnImage, "not a png"));
+        bundles[0].Add(Icon, PngHeader(48, 32));
+        _package = TestPackage.BringUp(Loop, Path.Combine(PersistentData, "builtin"), bundles);
     }
 
     private static Client.Framework.ResourceManager Rm => Client.Framework.ResourceManager.GetInstance();
@@ -34,6 +37,41 @@ public sealed class ResourceManagerTests : ClientFixture
         Client.Framework.ResourceManager.DestroyInstance();
         PackageSystem.Destroy();
         base.Dispose();
+    }
+
+    /// <summary>The signature and header chunk of a PNG image: all a sprite needs to know its size.</summary>
+    private static byte[] PngHeader(int width, int height)
+    {
+        var b = new byte[33];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), height);
+        b[24] = 8;
+        b[25] = 6;
+        return b;
+    }
+
+    [Fact]
+    public void Sprite_loads_give_the_whole_image_with_the_handle_rules_of_every_async_load()
+    {
+        var got = new List<(Engine.Rendering.Sprite? Sprite, int N)>();
+        Rm.LoadSpriteAsync(Icon, s => got.Add((s, -1)), true);
+        Rm.LoadSpriteAsync(Icon, (s, n) => got.Add((s, n)), 7, false);
+        Rm.LoadSpriteAsync(NotAnImage, (s, n) => got.Add((s, n)), 8, false);
+        StepUntil(() => got.Count == 3);
+
+        var sprite = got.Single(g => g.N == -1).Sprite!;
+        Assert.Equal((48f, 32f, "icon", Icon), (sprite.Width, sprite.Height, sprite.Name, sprite.TexturePath));
+        Assert.Equal(33, sprite.TextureData!.Length);
+        Assert.NotNull(got.Single(g => g.N == 7).Sprite);
+        Assert.Null(got.Single(g => g.N == 8).Sprite);
+        Assert.True(Rm.IsReuseCached(Icon));
+        Assert.Equal(1, Rm.HandleCount(Icon));
+        Assert.Equal(0, Rm.HandleCount(NotAnImage));
+
+        Engine.Rendering.Sprite? cached = null;
+        Rm.LoadSpriteAsync(Icon, s => cached = s, true);
+        Assert.Same(sprite, cached);
     }
 
     [Fact]

@@ -1,9 +1,12 @@
 namespace Client.Framework;
 
-/// <summary>The result of looking a key up on the command line.</summary>
-public enum ECmdArgsFindReslut
+public static partial class EnumConfig
 {
-    OK = 0,
-    NO = 1,
-    ERR = 2,
+    /// <summary>The result of looking a key up on the command line.</summary>
+    public enum ECmdArgsFindReslut
+    {
+        OK = 0,
+        NO = 1,
+        ERR = 2,
+    }
 }

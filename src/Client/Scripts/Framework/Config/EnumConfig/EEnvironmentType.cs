@@ -1,12 +1,15 @@
 namespace Client.Framework;
 
-/// <summary>The server environments.</summary>
-public enum EEnvironmentType
+public static partial class EnumConfig
 {
-    publish = 0,
-    dev = 1,
-    design = 2,
-    sit = 3,
-    prod = 4,
-    demo = 5,
+    /// <summary>The server environments.</summary>
+    public enum EEnvironmentType
+    {
+        publish = 0,
+        dev = 1,
+        design = 2,
+        sit = 3,
+        prod = 4,
+        demo = 5,
+    }
 }

@@ -1,10 +1,13 @@
 namespace Client.Framework;
 
-/// <summary>The distribution channels of the older configuration holder.</summary>
-public enum EGameChannel
+public static partial class EnumConfig
 {
-    Empty = 0,
-    Official = 1,
-    TapTap = 2,
-    Local = 3,
+    /// <summary>The distribution channels of the older configuration holder.</summary>
+    public enum EGameChannel
+    {
+        Empty = 0,
+        Official = 1,
+        TapTap = 2,
+        Local = 3,
+    }
 }

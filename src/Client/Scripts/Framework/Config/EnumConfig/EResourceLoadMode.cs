@@ -1,9 +1,12 @@
 namespace Client.Framework;
 
-/// <summary>How resources are loaded: simulated from the editor's files, from the built-in files only, or from the content host.</summary>
-public enum EResourceLoadMode
+public static partial class EnumConfig
 {
-    EditorSimulateMode = 0,
-    OfflinePlayMode = 1,
-    HostPlayMode = 2,
+    /// <summary>How resources are loaded: simulated from the editor's files, from the built-in files only, or from the content host.</summary>
+    public enum EResourceLoadMode
+    {
+        EditorSimulateMode = 0,
+        OfflinePlayMode = 1,
+        HostPlayMode = 2,
+    }
 }

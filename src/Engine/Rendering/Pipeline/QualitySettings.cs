@@ -12,6 +12,13 @@ public static class QualitySettings
 
     public static float resolutionScalingFixedDPIFactor { get; set; } = 1f;
 
+    /// <summary>
+    /// Milliseconds per frame for uploading loaded textures and meshes to the GPU in the background (-1: none, as a
+    /// dedicated server sets it). Stored only: both hosts upload at load time, the window host at once and the
+    /// headless host not at all.
+    /// </summary>
+    public static int asyncUploadTimeSlice { get; set; } = 2;
+
     public static RenderPipelineAsset? renderPipeline => GraphicsSettings.currentRenderPipeline;
 
     public static void Reset()
@@ -19,5 +26,6 @@ public static class QualitySettings
         vSyncCount = 1;
         targetFrameRate = -1;
         resolutionScalingFixedDPIFactor = 1f;
+        asyncUploadTimeSlice = 2;
     }
 }

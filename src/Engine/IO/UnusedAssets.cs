@@ -1,0 +1,43 @@
+namespace Engine.IO;
+
+/// <summary>
+/// The engine's release of assets that nothing uses any more. Each owner of loaded assets (the resource package
+/// system, device assets) registers one releaser; <see cref="Unload"/> runs them all in registration order on the
+/// calling thread and returns a wait that is already done, so a step routine that yields it resumes on the next
+/// frame. Main thread.
+/// </summary>
+public static class UnusedAssets
+{
+    private static readonly List<Action> Releasers = new();
+
+    /// <summary>Unloads run so far (diagnostics and tests).</summary>
+    public static int UnloadCount { get; private set; }
+
+    public static void AddReleaser(Action releaser)
+    {
+        if (!Releasers.Contains(releaser)) Releasers.Add(releaser);
+    }
+
+    public static void RemoveReleaser(Action releaser) => Releasers.Remove(releaser);
+
+    public static Routines.IAsyncWait Unload()
+    {
+        UnloadCount++;
+        foreach (var releaser in Releasers.ToArray()) releaser();
+        return Done.Instance;
+    }
+
+    /// <summary>Forgets every releaser and the count (test fixtures).</summary>
+    public static void Reset()
+    {
+        Releasers.Clear();
+        UnloadCount = 0;
+    }
+
+    private sealed class Done : Routines.IAsyncWait
+    {
+        public static readonly Done Instance = new();
+
+        public bool IsDone => true;
+    }
+}
