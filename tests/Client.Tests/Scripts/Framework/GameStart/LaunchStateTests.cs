@@ -128,7 +128,7 @@ public sealed class LaunchStateTests : LaunchTestBase
 
         var lines = Log.Texts(LogKind.Error).Where(t => t.StartsWith("fireware file is not a version file: ")).ToArray();
         Assert.Equal(3, lines.Length);
-        Assert.All(lines, l => Assert.EndsWith("… (1048576 bytes)", l));
+        Assert.All(lines, l => Assert.EndsWith($"... ({1024 * 1024 - LogText.MaxChars} more characters)", l));
         Assert.All(lines, l => Assert.True(l.Length < LogText.MaxChars + 100, l.Length.ToString()));
         Assert.Equal(LaunchState.NetworkFailedText, Probe.MessageBox);
     }
