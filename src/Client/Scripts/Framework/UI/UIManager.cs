@@ -85,16 +85,7 @@ public sealed class UIManager : Singleton<UIManager>
         cameraObj.Transform.SetParent(m_uiRoot.Transform, false);
         cameraObj.Transform.ResetLocal();
         var camera = cameraObj.AddComponent<Camera>();
-        camera.renderType = CameraRenderType.Overlay;
-        camera.renderShadows = false;
-        camera.orthographic = true;
-        camera.nearClipPlane = 0;
-        camera.farClipPlane = 200;
-        camera.orthographicSize = 1;
-        camera.clearFlags = CameraClearFlags.Nothing;
-        camera.cullingMask = 1 << UILayer;
-        camera.depth = 10;
-        camera.useOcclusionCulling = false;
+        FormCameraSettings.Apply(camera, CameraRenderType.Overlay, UILayer);
         m_formCamera = camera;
 
         // Camera-mode forms are drawn only by a camera in a stack: the form camera joins the main camera's,

@@ -63,16 +63,7 @@ public sealed class NativeUIManager : Singleton<NativeUIManager>
         }
         cameraObj.Layer = UILayer;
         var camera = cameraObj.GetComponent<Camera>() ?? cameraObj.AddComponent<Camera>();
-        camera.renderType = CameraRenderType.Base;
-        camera.renderShadows = false;
-        camera.orthographic = true;
-        camera.orthographicSize = 1;
-        camera.nearClipPlane = 0;
-        camera.farClipPlane = 200;
-        camera.clearFlags = CameraClearFlags.Nothing;
-        camera.cullingMask = 1 << UILayer;
-        camera.depth = 10;
-        camera.useOcclusionCulling = false;
+        FormCameraSettings.Apply(camera, CameraRenderType.Base, UILayer);
         Camera.MarkChanged();
         m_formCamera = camera;
     }

@@ -50,6 +50,7 @@ public sealed class UIMessageBoxForm : UIComponent
 
         var timer = root.Find(TimerPath)?.SceneObject.GetComponent<UITimerScript>();
         if (timer == null) return;
+        timer.SceneObject.SetActive(autoCloseTime != 0);
         if (autoCloseTime == 0)
         {
             // A pooled box may still count from its last showing.

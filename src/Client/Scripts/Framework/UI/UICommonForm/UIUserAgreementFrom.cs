@@ -16,6 +16,9 @@ public sealed class UIUserAgreementFrom : Component
     public const string ServiceAgreementPage = "/protocol/用户服务协议.html";
     public const string PrivacyPolicyPage = "/protocol/隐私政策.html";
 
+    /// <summary>The built-in template of the agreement form.</summary>
+    public const string FormPath = "Prefab/UserAgreementForm";
+
     public Text? text;
     public Text? hyperlink;
     public Text? hyperlink_1;
