@@ -4,7 +4,7 @@ namespace Engine.Input;
 
 /// <summary>
 /// What the player did this frame: pointer position and buttons, keys, wheel and typed text. A backend writes the
-/// held state during the input phase (a test writes it between frames); "down" and "up" compare with the state at
+/// held state before the frame runs (a test writes it between frames); "down" and "up" compare with the state at
 /// the end of the previous frame, so each is true for exactly one frame. A backend that sees a press and a release
 /// of one mouse button between two frames (a quick tap) reports the edges with <see cref="PressMouseButton"/> and
 /// <see cref="ReleaseMouseButton"/>: that frame then has both "down" and "up", press first. Pointer position is in
@@ -88,7 +88,7 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Called by the loop after the input phase: the pointer movement since the last frame.</summary>
+    /// <summary>The loop's own work in its input stage: the pointer movement since the last frame.</summary>
     internal void BeginFrame()
     {
         MouseDelta = MousePosition - _prevMouse;

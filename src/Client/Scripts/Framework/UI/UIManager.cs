@@ -25,7 +25,7 @@ public sealed class UIManager : Singleton<UIManager>
     public const string MessageBoxForm_Path = "Prefab/MessageBoxForm";
 
     /// <summary>Layer of in-game forms; the form camera sees only this layer.</summary>
-    public const int UILayer = 5;
+    public const int UILayer = Layers.UI;
 
     public OnFormSorted? onFormSorted;
     public static int suiSystemRenderFrameCounter;

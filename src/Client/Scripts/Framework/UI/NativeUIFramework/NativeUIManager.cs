@@ -16,9 +16,6 @@ public sealed class NativeUIManager : Singleton<NativeUIManager>
     public static string s_nativeFormCameraName = "NativeUICamera";
     public static string s_nativeUIRootName = "NativeUIRoot";
 
-    /// <summary>Layer of the launcher UI (the camera sees only this layer).</summary>
-    public const int UILayer = 5;
-
     private Camera? m_formCamera;
     private readonly Dictionary<string, NativeUIForm> m_formDict = new();
     public SceneObject? rootObj;
@@ -37,7 +34,7 @@ public sealed class NativeUIManager : Singleton<NativeUIManager>
         nativeUIRoot = rootObj.Transform.Find(s_nativeUIRootName)?.SceneObject;
         if (nativeUIRoot == null)
         {
-            nativeUIRoot = new SceneObject(s_nativeUIRootName) { Layer = UILayer };
+            nativeUIRoot = new SceneObject(s_nativeUIRootName) { Layer = Layers.UI };
             nativeUIRoot.Transform.SetParent(rootObj.Transform, false);
         }
         SceneBGForm = nativeUIRoot.Transform.Find("SceneBGForm")?.SceneObject;
@@ -61,9 +58,9 @@ public sealed class NativeUIManager : Singleton<NativeUIManager>
             cameraObj.Transform.SetParent(nativeUIRoot.Transform, false);
             cameraObj.Transform.ResetLocal();
         }
-        cameraObj.Layer = UILayer;
+        cameraObj.Layer = Layers.UI;
         var camera = cameraObj.GetComponent<Camera>() ?? cameraObj.AddComponent<Camera>();
-        FormCameraSettings.Apply(camera, CameraRenderType.Base, UILayer);
+        FormCameraSettings.Apply(camera, CameraRenderType.Base, Layers.UI);
         Camera.MarkChanged();
         m_formCamera = camera;
     }
