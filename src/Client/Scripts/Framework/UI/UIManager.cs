@@ -72,7 +72,7 @@ public sealed class UIManager : Singleton<UIManager>
         pool.Transform.SetParent(m_uiRoot.Transform, false);
 
         var loop = m_uiRoot.Loop;
-        m_uiInputEventSystem = loop.FindFirstActive<EventSystem>();
+        m_uiInputEventSystem = loop.World.FindFirstActive<EventSystem>();
         if (m_uiInputEventSystem == null)
         {
             var eventObj = new SceneObject("EventSystem");

@@ -48,7 +48,7 @@ public static class UIUtility
     public static Vector3 ScreenToWorldPoint(Camera? camera, Vector2 screenPoint, float z)
     {
         if (camera == null) return new Vector3(screenPoint, z);
-        var screen = Camera.ScreenSize;
+        var screen = camera.ScreenSize;
         if (screen.X <= 0 || screen.Y <= 0) return new Vector3(screenPoint, z);
         return camera.ViewportToWorldPoint(new Vector3(screenPoint.X / screen.X, screenPoint.Y / screen.Y, z));
     }

@@ -215,7 +215,7 @@ public sealed class UIManagerTests : FormTestBase
         Assert.Null(Manager.OpenFromInResourceForm("Forms/Missing", false, false));
         var form = Manager.OpenFromInResourceForm("Forms/A", false, false)!;
         Assert.Equal(1, form.GetSequence());
-        Assert.Same(Manager.m_uiRoot!.Transform, Loop.FindObject("Plain")!.Transform.Parent);
+        Assert.Same(Manager.m_uiRoot!.Transform, Loop.World.FindObject("Plain")!.Transform.Parent);
         Assert.DoesNotContain(Manager.GetForms(), f => f.Name == "Plain");
     }
 
