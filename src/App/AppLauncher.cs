@@ -74,6 +74,8 @@ public sealed class AppLauncher : IDisposable
         // targets are made on.
         Host = ChooseHost(launch, hostOptions);
         BootObject = launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox) : BootScene.Build(launch.DedicatedServer);
+        if (!launch.Preview && launch.LocalServicePort != LaunchOptions.DefaultLocalServicePort)
+            LocalServiceUrls.FollowPort(GameConfig.GetInstance(), LaunchOptions.DefaultLocalServicePort, launch.LocalServicePort);
         if (launch.PlayClip != null) AudioManager.GetInstance().Play(EAudioChannel.UI, launch.PlayClip);
         if (launch.ExitAtState is { } exitState && !launch.Preview)
         {
