@@ -77,18 +77,25 @@ public sealed class AppLauncher : IDisposable
         if (!launch.Preview && launch.LocalServicePort != LaunchOptions.DefaultLocalServicePort)
             LocalServiceUrls.FollowPort(GameConfig.GetInstance(), LaunchOptions.DefaultLocalServicePort, launch.LocalServicePort);
         if (launch.PlayClip != null) AudioManager.GetInstance().Play(EAudioChannel.UI, launch.PlayClip);
+        var goalReached = false;
         if (launch.ExitAtState is { } exitState && !launch.Preview)
         {
             var loop = Loop;
             GameStateCtrl.GetInstance().gameState!.StateEntered += state =>
             {
-                if (state.name == exitState) loop.RequestQuit();
+                if (state.name != exitState) return;
+                goalReached = true;
+                loop.RequestQuit();
             };
         }
         if (launch.ExitAtHandOver && !launch.Preview)
         {
             var loop = Loop;
-            HotUpdateAssemblyManager.GetInstance().HotUpdateMainCreated += _ => loop.RequestQuit();
+            HotUpdateAssemblyManager.GetInstance().HotUpdateMainCreated += _ =>
+            {
+                goalReached = true;
+                loop.RequestQuit();
+            };
         }
         var canvases = Host is RaylibHost ? RaylibCanvasRenderer.Attach(Loop) : null;
         try
@@ -101,6 +108,12 @@ public sealed class AppLauncher : IDisposable
             canvases?.Dispose();
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();
+        }
+        var goal = launch.ExitAtState ?? (launch.ExitAtHandOver ? "the hand-over" : null);
+        if (goal != null && !launch.Preview && !goalReached && launch.MaxFrames is int cap && Loop.Time.FrameCount >= cap && Loop.ExitCode == 0)
+        {
+            EngineLog.Warning($"-frames {cap} ended the run before {goal}");
+            return LaunchOptions.FrameCapExitCode;
         }
         return Loop.ExitCode;
     }

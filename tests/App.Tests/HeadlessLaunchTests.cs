@@ -53,12 +53,32 @@ public class HeadlessLaunchTests
         var port = FreePort();
         using var launcher = new AppLauncher();
 
-        var exitCode = launcher.Run(new[] { "-batchmode", "-localServicePort", port.ToString(), "-exitAtState", "UpdateState", "-fps", "0", "-frames", "100000" });
+        var exitCode = launcher.Run(new[] { "-batchmode", "-localServicePort", port.ToString(), "-exitAtState", "UpdateState", "-fps", "60", "-frames", "3000" });
 
         Assert.Equal(0, exitCode);
         Assert.Equal($"http://127.0.0.1:{port}/ver", GameConfig.instance.versionFireUrl);
         Assert.Equal($"http://127.0.0.1:{port}/processlog", GameConfig.instance.processLogUrl);
         Assert.Contains(launcher.LocalService!.Requests, r => r.Endpoint == ServiceEndpoint.VersionFile);
+    }
+
+    [Fact]
+    public void A_frame_cap_that_ends_the_run_before_its_goal_exits_with_its_own_code()
+    {
+        var log = new RecordingLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            using var launcher = new AppLauncher();
+
+            var exitCode = launcher.Run(new[] { "-dedicatedServer", "-exitAtHandOver", "-fps", "0", "-frames", "1" });
+
+            Assert.Equal(LaunchOptions.FrameCapExitCode, exitCode);
+            Assert.Contains("-frames 1 ended the run before the hand-over", log.Texts(LogKind.Warning));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
     }
 
     [Theory]
