@@ -7,6 +7,22 @@ internal static class DotnetProcess
 {
     public static int Run(string dll, params string[] args) => Run(dll, args, null);
 
+    /// <summary>
+    /// The client as its own build lays it out (src/App/bin/Release, where its assemblies are precompiled), else the
+    /// copy beside this program.
+    /// </summary>
+    public static string ClientDll()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "LarkDale.sln"))) continue;
+            var built = Path.Combine(dir.FullName, "src", "App", "bin", "Release", "net10.0", "LarkDale.dll");
+            if (File.Exists(built)) return built;
+            break;
+        }
+        return typeof(App.AppLauncher).Assembly.Location;
+    }
+
     /// <summary>As <see cref="Run(string, string[])"/>; an exit with <paramref name="known"/>'s code throws with its meaning.</summary>
     public static int Run(string dll, string[] args, (string Meaning, int Code)? known)
     {

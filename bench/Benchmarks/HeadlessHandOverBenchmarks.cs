@@ -22,7 +22,7 @@ public class HeadlessHandOverBenchmarks
     {
         _module = BareModuleLoader.FindBuiltModule() ?? throw new InvalidOperationException("the gameplay module is not built (samples/Gameplay)");
         _service = LocalConfigService.Start();
-        _clientDll = typeof(App.AppLauncher).Assembly.Location;
+        _clientDll = DotnetProcess.ClientDll();
         _bareDll = typeof(HeadlessHandOverBenchmarks).Assembly.Location;
     }
 

@@ -19,7 +19,7 @@ public class HeadlessLaunchBenchmarks
     public void Setup()
     {
         _service = LocalConfigService.Start();
-        _clientDll = typeof(App.AppLauncher).Assembly.Location;
+        _clientDll = DotnetProcess.ClientDll();
         _bareDll = typeof(HeadlessLaunchBenchmarks).Assembly.Location;
     }
 
