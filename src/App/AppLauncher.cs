@@ -66,14 +66,18 @@ public sealed class AppLauncher : IDisposable
         CommandLine.Args = args.Prepend(ProgramName).ToArray();
         DropEarlierRun();
         DsInitializtion.CustomInit();
-        using var service = launch.LocalService && !launch.DedicatedServer ? StartLocalService(launch.LocalServicePort) : null;
+        // The service starts on a worker thread while the loop, the host and the boot scene are built; its
+        // listener is up before the first frame, which is where the first request can go out.
+        var serviceStart = launch.LocalService && !launch.DedicatedServer ? StartLocalServiceInBackground(launch.LocalServicePort) : null;
+        using var service = new ServiceLease(serviceStart);
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         ChooseAudio(launch, Loop.Audio);
         PhysicsQueries.Current = new ColliderPhysicsQueries();
         // The host comes before the boot scene: a window installs its graphics device, which the scene's render
         // targets are made on.
         Host = ChooseHost(launch, hostOptions);
-        BootObject = launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox) : BootScene.Build(launch.DedicatedServer);
+        var rendered = Host is not HeadlessHost;
+        BootObject = launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox) : BootScene.Build(launch.DedicatedServer, rendered: rendered);
         if (!launch.Preview && launch.LocalServicePort != LaunchOptions.DefaultLocalServicePort)
             LocalServiceUrls.FollowPort(GameConfig.GetInstance(), LaunchOptions.DefaultLocalServicePort, launch.LocalServicePort);
         if (launch.PlayClip != null) AudioManager.GetInstance().Play(EAudioChannel.UI, launch.PlayClip);
@@ -98,6 +102,7 @@ public sealed class AppLauncher : IDisposable
             };
         }
         var canvases = Host is RaylibHost ? RaylibCanvasRenderer.Attach(Loop) : null;
+        LocalService = service.Await(launch.LocalServicePort);
         try
         {
             Host.Run(Loop, hostOptions);
@@ -140,22 +145,51 @@ public sealed class AppLauncher : IDisposable
         GameConfig.DestroyInstance();
     }
 
-    /// <summary>The local configuration service on 127.0.0.1:<paramref name="port"/>, or null (with a warning) when
-    /// the port is taken, for instance by a service started beside the client.</summary>
+    /// <summary>Starts the local configuration service on 127.0.0.1:<paramref name="port"/> on a worker thread.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private IDisposable? StartLocalService(int port)
+    private static Task<LocalConfigService> StartLocalServiceInBackground(int port) =>
+        Task.Run(() => LocalConfigService.Start(port));
+
+    /// <summary>
+    /// The service a run started in the background: <see cref="Await"/> waits until it listens (or failed, when the
+    /// port is taken, for instance by a service started beside the client: a warning, and null); disposing stops it,
+    /// waiting for a start that was never awaited.
+    /// </summary>
+    private sealed class ServiceLease(Task<LocalConfigService>? start) : IDisposable
     {
-        try
+        private LocalConfigService? _service;
+        private bool _awaited;
+
+        public LocalConfigService? Await(int port)
         {
-            var service = LocalConfigService.Start(port);
-            LocalService = service;
-            EngineLog.Info("local configuration service listening on " + service.BaseUrl);
-            return service;
+            if (start == null || _awaited) return _service;
+            _awaited = true;
+            try
+            {
+                _service = start.GetAwaiter().GetResult();
+                EngineLog.Info("local configuration service listening on " + _service.BaseUrl);
+            }
+            catch (IOException ex)
+            {
+                EngineLog.Warning($"local configuration service not started on port {port} ({ex.Message}); using whatever answers there");
+            }
+            return _service;
         }
-        catch (IOException ex)
+
+        public void Dispose()
         {
-            EngineLog.Warning($"local configuration service not started on port {port} ({ex.Message}); using whatever answers there");
-            return null;
+            if (start != null && !_awaited)
+            {
+                try
+                {
+                    _service = start.GetAwaiter().GetResult();
+                }
+                catch (IOException)
+                {
+                    // Never listened: nothing to stop.
+                }
+            }
+            _service?.Dispose();
         }
     }
 
