@@ -25,7 +25,7 @@ public sealed class GameStartedScreen : Component
     /// <summary>Builds the screen as a child of <paramref name="parent"/>.</summary>
     public static GameStartedScreen Open(Transform parent)
     {
-        var root = new SceneObject(ObjectName) { Layer = 5 };
+        var root = new SceneObject(ObjectName) { Layer = Layers.UI };
         root.Transform.SetParent(parent, false);
         Stretch(root.AddComponent<RectTransform>());
         var canvas = root.AddComponent<Canvas>();

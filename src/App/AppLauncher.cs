@@ -6,10 +6,8 @@ using Engine.Hosting;
 using Engine.IO;
 using Engine.Logging;
 using Engine.Loop;
-using Engine.Physics;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
-using Engine.Raylib.UI;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Settings;
@@ -72,7 +70,6 @@ public sealed class AppLauncher : IDisposable
         using var service = new ServiceLease(serviceStart);
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         ChooseAudio(launch, Loop.Audio);
-        PhysicsQueries.Current = new ColliderPhysicsQueries();
         // The host comes before the boot scene: a window installs its graphics device, which the scene's render
         // targets are made on.
         Host = ChooseHost(launch, hostOptions);
@@ -101,7 +98,6 @@ public sealed class AppLauncher : IDisposable
                 loop.RequestQuit();
             };
         }
-        var canvases = Host is RaylibHost ? RaylibCanvasRenderer.Attach(Loop) : null;
         LocalService = service.Await(launch.LocalServicePort);
         try
         {
@@ -110,7 +106,6 @@ public sealed class AppLauncher : IDisposable
         finally
         {
             GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
-            canvases?.Dispose();
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();
         }

@@ -16,8 +16,6 @@ namespace App.Boot;
 /// </summary>
 public static class BootRig
 {
-    public const int UiLayer = 5;
-
     public static RenderPipelineAsset CreatePipeline()
     {
         StandardShaders.RegisterAll();
@@ -31,13 +29,13 @@ public static class BootRig
     /// <summary>Builds the rig under a persistent root and returns the main camera's object.</summary>
     public static SceneObject BuildCameras()
     {
-        var ui = new SceneObject("UICamera") { Tag = Tags.MainCamera, Layer = UiLayer };
+        var ui = new SceneObject("UICamera") { Tag = Tags.MainCamera, Layer = Layers.UI };
         var uiCamera = ui.AddComponent<Camera>();
         uiCamera.orthographic = true;
         uiCamera.orthographicSize = 360f;
         uiCamera.nearClipPlane = 0.1f;
         uiCamera.farClipPlane = 100f;
-        uiCamera.cullingMask = 1 << UiLayer;
+        uiCamera.cullingMask = 1 << Layers.UI;
         uiCamera.depth = 1;
         uiCamera.backgroundColor = Color.Black;
         // The composite clears the colour (magenta) and covers every pixel; the camera itself only clears depth.

@@ -26,7 +26,15 @@ internal sealed class RaylibInput
         input.MousePosition = GetMousePosition();
         input.MousePresent = IsCursorOnScreen();
         input.WheelDelta += GetMouseWheelMove();
-        foreach (var (button, raylib) in MouseButtons) input.SetMouseButton(button, IsMouseButtonDown(raylib));
+        foreach (var (button, raylib) in MouseButtons)
+        {
+            // Edges are latched, so a press and a release reported for one poll both reach this frame, press first.
+            var pressed = IsMouseButtonPressed(raylib);
+            var released = IsMouseButtonReleased(raylib);
+            if (pressed) input.PressMouseButton(button);
+            if (released) input.ReleaseMouseButton(button);
+            if (!pressed && !released) input.SetMouseButton(button, IsMouseButtonDown(raylib));
+        }
 
         Array.Clear(_held);
         foreach (var (key, raylib) in RaylibKeyMap.Pairs)

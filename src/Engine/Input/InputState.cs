@@ -4,8 +4,11 @@ namespace Engine.Input;
 
 /// <summary>
 /// What the player did this frame: pointer position and buttons, keys, wheel and typed text. A backend writes the
-/// held state during the input phase (a test writes it between frames); "down" and "up" compare with the state at
-/// the end of the previous frame, so each is true for exactly one frame. Pointer position is in screen pixels, origin top left.
+/// held state before the frame runs (a test writes it between frames); "down" and "up" compare with the state at
+/// the end of the previous frame, so each is true for exactly one frame. A backend that sees a press and a release
+/// of one mouse button between two frames (a quick tap) reports the edges with <see cref="PressMouseButton"/> and
+/// <see cref="ReleaseMouseButton"/>: that frame then has both "down" and "up", press first. Pointer position is in
+/// screen pixels, origin top left.
 /// </summary>
 public sealed class InputState
 {
@@ -14,6 +17,8 @@ public sealed class InputState
 
     private readonly bool[] _mouseHeld = new bool[MouseButtons];
     private readonly bool[] _mousePrev = new bool[MouseButtons];
+    private readonly bool[] _mousePressed = new bool[MouseButtons];
+    private readonly bool[] _mouseReleased = new bool[MouseButtons];
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyPrev = new bool[KeyCount];
     private readonly System.Text.StringBuilder _typed = new();
@@ -36,15 +41,36 @@ public sealed class InputState
         if ((uint)button < MouseButtons) _mouseHeld[button] = held;
     }
 
+    /// <summary>Latches a press edge of this frame; the button counts as held until a release.</summary>
+    public void PressMouseButton(int button)
+    {
+        if ((uint)button >= MouseButtons) return;
+        _mousePressed[button] = true;
+        _mouseHeld[button] = true;
+    }
+
+    /// <summary>
+    /// Latches a release edge of this frame. After a press latched in the same frame, "down" and "up" are both
+    /// true in this frame and the button is not held afterwards.
+    /// </summary>
+    public void ReleaseMouseButton(int button)
+    {
+        if ((uint)button >= MouseButtons) return;
+        _mouseReleased[button] = true;
+        _mouseHeld[button] = false;
+    }
+
     public void SetKey(KeyCode key, bool held) => _keyHeld[(int)key] = held;
 
     public void AddTypedText(string text) => _typed.Append(text);
 
     public bool GetMouseButton(int button) => (uint)button < MouseButtons && _mouseHeld[button];
 
-    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtons && _mouseHeld[button] && !_mousePrev[button];
+    public bool GetMouseButtonDown(int button) =>
+        (uint)button < MouseButtons && ((_mouseHeld[button] && !_mousePrev[button]) || (_mousePressed[button] && !_mousePrev[button]));
 
-    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtons && !_mouseHeld[button] && _mousePrev[button];
+    public bool GetMouseButtonUp(int button) =>
+        (uint)button < MouseButtons && ((!_mouseHeld[button] && _mousePrev[button]) || (_mouseReleased[button] && _mousePressed[button] && !_mousePrev[button]));
 
     public bool GetKey(KeyCode key) => _keyHeld[(int)key];
 
@@ -62,7 +88,7 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Called by the loop after the input phase: the pointer movement since the last frame.</summary>
+    /// <summary>The loop's own work in its input stage: the pointer movement since the last frame.</summary>
     internal void BeginFrame()
     {
         MouseDelta = MousePosition - _prevMouse;
@@ -72,6 +98,8 @@ public sealed class InputState
     internal void EndFrame()
     {
         Array.Copy(_mouseHeld, _mousePrev, MouseButtons);
+        Array.Clear(_mousePressed);
+        Array.Clear(_mouseReleased);
         Array.Copy(_keyHeld, _keyPrev, KeyCount);
         _typed.Clear();
         WheelDelta = 0;

@@ -2,7 +2,7 @@ namespace Engine.Scene;
 
 /// <summary>
 /// A set of the 32 object layers as bits. Its name helpers read and write the engine's one layer-name table,
-/// <see cref="Physics.Layers"/> (0 "Default", 1 "TransparentFX", 2 "Ignore Raycast", 4 "Water", 5 "UI" built in).
+/// <see cref="Layers"/> (0 "Default", 1 "TransparentFX", 2 "Ignore Raycast", 4 "Water", 5 "UI" built in).
 /// </summary>
 public readonly record struct LayerMask(int value)
 {
@@ -14,13 +14,13 @@ public readonly record struct LayerMask(int value)
 
     public bool Contains(int layer) => layer >= 0 && layer < 32 && (value & (1 << layer)) != 0;
 
-    /// <summary>The layer of that name, or -1 (the one name table is <see cref="Physics.Layers"/>).</summary>
-    public static int NameToLayer(string name) => Physics.Layers.NameToLayer(name);
+    /// <summary>The layer of that name, or -1 (the one name table is <see cref="Layers"/>).</summary>
+    public static int NameToLayer(string name) => Layers.NameToLayer(name);
 
-    public static string LayerToName(int layer) => Physics.Layers.LayerToName(layer);
+    public static string LayerToName(int layer) => Layers.LayerToName(layer);
 
     /// <summary>The mask of the named layers; unknown names add nothing.</summary>
-    public static int GetMask(params string[] layerNames) => Physics.Layers.GetMask(layerNames);
+    public static int GetMask(params string[] layerNames) => Layers.GetMask(layerNames);
 
-    public static void SetLayerName(int layer, string name) => Physics.Layers.SetName(layer, name ?? "");
+    public static void SetLayerName(int layer, string name) => Layers.SetName(layer, name ?? "");
 }

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Engine.Geometry;
 
 namespace Engine.Scene;
 
 /// <summary>
 /// Placement of a scene object in its parent's space, and its place in the hierarchy.
 /// World values are derived from the parent chain and cached; a local change marks this transform
-/// and everything below it dirty, and the next world read rebuilds only what is dirty.
+/// and everything below it dirty, and the next world read rebuilds only what is dirty. Each rebuild advances
+/// <see cref="ChangeVersion"/>, so a reader that keeps the last version it saw learns that the object moved.
 /// </summary>
 public sealed class Transform
 {
@@ -15,6 +17,8 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private int _changeVersion;
+    private List<ITransformWatcher>? _watchers;
 
     internal Transform(SceneObject owner)
     {
@@ -72,6 +76,21 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// A number that changes whenever the world placement may have changed since it was last read: a local
+    /// position, rotation or scale set on this transform or on any parent, or a new parent. Several changes
+    /// between two reads count once. Reading brings the world values up to date and allocates nothing; it is how
+    /// a broad phase or culling compares an object with what it saw before. It wraps around after 2^32 changes.
+    /// </summary>
+    public int ChangeVersion
+    {
+        get
+        {
+            if (_worldDirty) Rebuild();
+            return _changeVersion;
+        }
+    }
+
     /// <summary>World position.</summary>
     public Vector3 Position
     {
@@ -90,6 +109,39 @@ public sealed class Transform
         get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
+
+    /// <summary>World rotation as Euler angles in degrees (pitch, yaw, roll), each in [0, 360); see <see cref="Rotations"/>.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.Euler(value);
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees (pitch, yaw, roll), each in [0, 360); see <see cref="Rotations"/>.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(_localRotation);
+        set => LocalRotation = Rotations.Euler(value);
+    }
+
+    /// <summary>Turns by Euler angles in degrees, about the local axes (<paramref name="worldAxes"/> false) or the world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldAxes = false)
+    {
+        var turn = Rotations.Euler(eulerDegrees);
+        if (worldAxes) Rotation = turn * Rotation;
+        else LocalRotation = _localRotation * turn;
+    }
+
+    /// <summary>Turns so that <see cref="Forward"/> points at <paramref name="worldPosition"/>, up as near <paramref name="worldUp"/> as it goes; at the own position nothing turns.</summary>
+    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
+    {
+        var dir = worldPosition - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = Rotations.LookRotation(dir, worldUp);
+    }
+
+    /// <inheritdoc cref="LookAt(Vector3, Vector3)"/>
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
 
     /// <summary>Scale in world space, ignoring any shear the parents add.</summary>
     public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
@@ -130,13 +182,13 @@ public sealed class Transform
         if (Parent == null)
         {
             SceneObject.Scene?.MoveRoot(SceneObject, index);
-            SceneObject.Loop.BumpHierarchy();
+            SceneObject.Loop.World.BumpHierarchy();
             return;
         }
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        SceneObject.Loop.BumpHierarchy();
+        SceneObject.Loop.World.BumpHierarchy();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -223,7 +275,7 @@ public sealed class Transform
         }
 
         MarkDirty();
-        SceneObject.Loop.BumpHierarchy();
+        SceneObject.Loop.World.BumpHierarchy();
         SceneObject.OnHierarchyActiveChanged();
     }
 
@@ -232,7 +284,7 @@ public sealed class Transform
         if (Parent != null) Parent._children.Remove(this);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = null;
-        SceneObject.Loop.BumpHierarchy();
+        SceneObject.Loop.World.BumpHierarchy();
     }
 
     internal void AddChildRaw(Transform child)
@@ -240,14 +292,24 @@ public sealed class Transform
         child.Parent = this;
         _children.Add(child);
         child.MarkDirty();
-        SceneObject.Loop.BumpHierarchy();
+        SceneObject.Loop.World.BumpHierarchy();
     }
+
+    /// <summary>
+    /// Registers a watcher told, synchronously, each time this transform's world pose goes from read to changed,
+    /// by its own change or a parent's. A watcher that reads the pose after each notice misses no change.
+    /// </summary>
+    internal void AddWatcher(ITransformWatcher watcher) => (_watchers ??= new List<ITransformWatcher>()).Add(watcher);
+
+    internal void RemoveWatcher(ITransformWatcher watcher) => _watchers?.Remove(watcher);
 
     private void MarkDirty()
     {
         // A dirty transform's whole subtree is already dirty: a clean read of a child rebuilds its parents first.
         if (_worldDirty) return;
         _worldDirty = true;
+        if (_watchers != null)
+            for (var i = 0; i < _watchers.Count; i++) _watchers[i].TransformChanged();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
@@ -258,5 +320,6 @@ public sealed class Transform
                     * Matrix4x4.CreateTranslation(_localPosition);
         _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
         _worldDirty = false;
+        _changeVersion = unchecked(_changeVersion + 1);
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Geometry;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -37,6 +38,13 @@ public class Image : Graphic
     public float preferredWidth => _sprite?.Width ?? 0;
 
     public float preferredHeight => _sprite?.Height ?? 0;
+
+    protected override int Draw(IUIDrawTarget target, Color color)
+    {
+        if (_sprite == null) target.DrawRect(DrawRect, color);
+        else target.DrawSprite(_sprite, DrawRect, SourceFraction, color, _type == ImageType.Sliced);
+        return 1;
+    }
 
     protected override void BuildGeometry()
     {

@@ -188,25 +188,24 @@ public class PhysicsTests : EngineFixture
     }
 
     [Fact]
-    public void CharacterController_IsAnUprightCapsule()
+    public void CharacterController_IsAnUprightCapsuleStandingOnItsPivot()
     {
         var controller = Place<CharacterController>("player", new Vector3(0, 0, 5));
 
         Assert.True(Physics.Raycast(new Vector3(0, 10, 5), -Vector3.UnitY, out var hit));
 
         Assert.Same(controller, hit.Collider);
-        Assert.Equal(9f, hit.Distance, Tolerance);
+        Assert.Equal(8f, hit.Distance, Tolerance);
     }
 
     [Fact]
-    public void ColliderPhysicsQueries_AnswerThroughTheColliders()
+    public void Queries_AnswerThroughTheColliders()
     {
         var sphere = Place<SphereCollider>("s", new Vector3(0, 0, 4));
-        IPhysicsQueries queries = new ColliderPhysicsQueries();
 
-        Assert.True(queries.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, Physics.AllLayers, out var hit));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f, Physics.AllLayers));
         Assert.Same(sphere, hit.Collider);
-        Assert.Same(sphere, Assert.Single(queries.SphereCastAll(Vector3.Zero, 0.2f, Vector3.UnitZ, 10f, Physics.AllLayers)).Collider);
+        Assert.Same(sphere, Assert.Single(Physics.SphereCastAll(Vector3.Zero, 0.2f, Vector3.UnitZ, 10f, Physics.AllLayers)).Collider);
     }
 
     [Fact]

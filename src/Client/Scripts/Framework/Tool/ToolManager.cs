@@ -30,10 +30,10 @@ public sealed class ToolManager : Component
 
     /// <summary>The nearest hit of the ray, or the empty hit (all zero, no collider) when nothing was hit.</summary>
     public RaycastHit RayCast(Vector3 origin, Vector3 direction, float distance, int layerMask) =>
-        PhysicsQueries.Current.Raycast(origin, direction, distance, layerMask, out var hit) ? hit : default;
+        Physics.Raycast(origin, direction, out var hit, distance, layerMask) ? hit : default;
 
     public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float distance, int layerMask) =>
-        PhysicsQueries.Current.SphereCastAll(origin, radius, direction, distance, layerMask);
+        Physics.SphereCastAll(origin, radius, direction, distance, layerMask);
 
     /// <summary>
     /// The first of <paramref name="parent"/> and the objects below it (inactive ones included, the parent first,

@@ -6,37 +6,8 @@ using Engine.Scene;
 
 namespace Client.Tests.Scripts.Framework.Tool;
 
-public class ToolManagerTests : ClientTestBase, IDisposable
+public class ToolManagerTests : ClientTestBase
 {
-    private sealed class Collider : Component
-    {
-    }
-
-    private sealed class OneWall : IPhysicsQueries
-    {
-        public RaycastHit Wall;
-        public List<string> Asked { get; } = new();
-
-        public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
-        {
-            Asked.Add($"ray {maxDistance} {layerMask}");
-            hit = Wall;
-            return maxDistance >= Wall.Distance;
-        }
-
-        public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask)
-        {
-            Asked.Add($"sphere {radius} {maxDistance} {layerMask}");
-            return new[] { Wall, Wall };
-        }
-    }
-
-    void IDisposable.Dispose()
-    {
-        PhysicsQueries.Current = new NoPhysicsQueries();
-        Dispose();
-    }
-
     [Fact]
     public void GetInstance_makes_the_ToolManager_object_once_and_again_after_it_is_destroyed()
     {
@@ -127,19 +98,24 @@ public class ToolManagerTests : ClientTestBase, IDisposable
     [Fact]
     public void Casts_pass_through_to_the_physics_queries()
     {
-        var wall = new SceneObject("wall").AddComponent<Collider>();
-        var physics = new OneWall { Wall = new RaycastHit(new Vector3(0, 0, 10), -Vector3.UnitZ, 10f, wall) };
-        PhysicsQueries.Current = physics;
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(0, 0, 10.5f);
+        var box = wall.AddComponent<BoxCollider>();
+        var other = new SceneObject("other layer") { Layer = 1 };
+        other.Transform.Position = new Vector3(0, 0, 14.5f);
+        var far = other.AddComponent<BoxCollider>();
         var tools = ToolManager.GetInstance();
 
         var hit = tools.RayCast(Vector3.Zero, Vector3.UnitZ, 20f, 1);
         var miss = tools.RayCast(Vector3.Zero, Vector3.UnitZ, 5f, 1);
-        var all = tools.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, 20f, 3);
+        var all = tools.SphereCastAll(Vector3.Zero, 0.25f, Vector3.UnitZ, 20f, 3);
+        var onlyDefault = tools.SphereCastAll(Vector3.Zero, 0.25f, Vector3.UnitZ, 20f, 1);
 
-        Assert.Same(wall, hit.Collider);
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(10f, hit.Distance, 4);
         Assert.Equal(default, miss);
-        Assert.Equal(2, all.Length);
-        Assert.Equal(new[] { "ray 20 1", "ray 5 1", "sphere 0.5 20 3" }, physics.Asked);
+        Assert.Equal(new Collider[] { box, far }, all.Select(h => h.Collider));
+        Assert.Equal(new Collider[] { box }, onlyDefault.Select(h => h.Collider));
     }
 
     [Theory]

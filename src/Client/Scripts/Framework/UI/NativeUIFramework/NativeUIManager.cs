@@ -16,9 +16,6 @@ public sealed class NativeUIManager : Singleton<NativeUIManager>
     public static string s_nativeFormCameraName = "NativeUICamera";
     public static string s_nativeUIRootName = "NativeUIRoot";
 
-    /// <summary>Layer of the launcher UI (the camera sees only this layer).</summary>
-    public const int UILayer = 5;
-
     private Camera? m_formCamera;
     private readonly Dictionary<string, NativeUIForm> m_formDict = new();
     public SceneObject? rootObj;
@@ -37,13 +34,13 @@ public sealed class NativeUIManager : Singleton<NativeUIManager>
         nativeUIRoot = rootObj.Transform.Find(s_nativeUIRootName)?.SceneObject;
         if (nativeUIRoot == null)
         {
-            nativeUIRoot = new SceneObject(s_nativeUIRootName) { Layer = UILayer };
+            nativeUIRoot = new SceneObject(s_nativeUIRootName) { Layer = Layers.UI };
             nativeUIRoot.Transform.SetParent(rootObj.Transform, false);
         }
         SceneBGForm = nativeUIRoot.Transform.Find("SceneBGForm")?.SceneObject;
 
         var loop = rootObj.Loop;
-        var eventSystem = loop.FindFirstActive<EventSystem>();
+        var eventSystem = loop.World.FindFirstActive<EventSystem>();
         SceneObject eventObj;
         if (eventSystem != null) eventObj = eventSystem.SceneObject;
         else
@@ -61,7 +58,7 @@ public sealed class NativeUIManager : Singleton<NativeUIManager>
             cameraObj.Transform.SetParent(nativeUIRoot.Transform, false);
             cameraObj.Transform.ResetLocal();
         }
-        cameraObj.Layer = UILayer;
+        cameraObj.Layer = Layers.UI;
         var camera = cameraObj.GetComponent<Camera>() ?? cameraObj.AddComponent<Camera>();
         camera.renderType = CameraRenderType.Base;
         camera.renderShadows = false;
@@ -70,7 +67,7 @@ public sealed class NativeUIManager : Singleton<NativeUIManager>
         camera.nearClipPlane = 0;
         camera.farClipPlane = 200;
         camera.clearFlags = CameraClearFlags.Nothing;
-        camera.cullingMask = 1 << UILayer;
+        camera.cullingMask = 1 << Layers.UI;
         camera.depth = 10;
         camera.useOcclusionCulling = false;
         Camera.MarkChanged();

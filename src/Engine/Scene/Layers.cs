@@ -1,7 +1,7 @@
-namespace Engine.Physics;
+namespace Engine.Scene;
 
 /// <summary>
-/// The 32 object layers (the <see cref="Scene.SceneObject.Layer"/> index) and their names. Layers 0 "Default",
+/// The 32 object layers (the <see cref="SceneObject.Layer"/> index) and their names. Layers 0 "Default",
 /// 1 "TransparentFX", 2 "Ignore Raycast", 4 "Water" and 5 "UI" are built in; the others are unnamed until a
 /// project names them with <see cref="SetName"/>. A layer mask has bit n set for layer n. Main thread.
 /// </summary>
@@ -12,6 +12,9 @@ public static class Layers
     public const int Default = 0;
 
     public const int IgnoreRaycast = 2;
+
+    /// <summary>The layer of canvases and the cameras that draw them.</summary>
+    public const int UI = 5;
 
     private static readonly string[] BuiltinNames = BuildBuiltin();
     private static readonly string[] Names = (string[])BuiltinNames.Clone();
@@ -55,11 +58,11 @@ public static class Layers
     {
         var names = new string[Count];
         Array.Fill(names, "");
-        names[0] = "Default";
+        names[Default] = "Default";
         names[1] = "TransparentFX";
-        names[2] = "Ignore Raycast";
+        names[IgnoreRaycast] = "Ignore Raycast";
         names[4] = "Water";
-        names[5] = "UI";
+        names[UI] = "UI";
         return names;
     }
 }
