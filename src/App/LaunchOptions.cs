@@ -15,12 +15,17 @@ namespace App;
 /// (its port, 0 to 65535, 0 takes a free one), <c>-showFps</c> (the frame-rate counter in the window's corner),
 /// <c>-autoRun</c> (the headless test client: no window, its value is read by the entry object) and
 /// <c>--help</c> / <c>-help</c> / <c>-h</c> (print <see cref="Usage"/> and exit). An explicit <c>-fps</c> wins over
-/// the quality tier's frame rate for the run. Names are matched ignoring case. Arguments this type does not know are left for the rest of the app; a known
+/// the quality tier's frame rate for the run. A run with <c>-exitAtState</c> or <c>-exitAtHandOver</c> that
+/// <c>-frames</c> ends first exits with <see cref="FrameCapExitCode"/>. Names are matched ignoring case. Arguments
+/// this type does not know are left for the rest of the app; a known
 /// option with a missing or bad value is reported as a warning and ignored.
 /// </summary>
 public sealed record LaunchOptions
 {
     public const int DefaultFrameRate = 60;
+
+    /// <summary>Exit code of a run that asked for <c>-exitAtState</c> or <c>-exitAtHandOver</c> and was ended by <c>-frames</c> first.</summary>
+    public const int FrameCapExitCode = 3;
 
     /// <summary>The port the built-in configuration's URLs name.</summary>
     public const int DefaultLocalServicePort = 18640;
