@@ -72,6 +72,7 @@ public sealed class AppLauncher : IDisposable
         }
 
         using var signals = new QuitSignals();
+        using var runLog = StartRunLog();
         var started = System.Diagnostics.Stopwatch.StartNew();
         var hostOptions = launch.ToHostOptions() with
         {
@@ -207,6 +208,33 @@ public sealed class AppLauncher : IDisposable
                 }
             }
             _service?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The run's log file under the persistent data folder, added to the engine log until the run ends; its path is
+    /// printed once. Null, with a warning, when it cannot be made.
+    /// </summary>
+    private static IDisposable? StartRunLog()
+    {
+        var file = RunLogFile.Open(AppPaths.PersistentData, out var failure);
+        if (file == null)
+        {
+            EngineLog.Warning($"no log file for this run ({failure})");
+            return null;
+        }
+        EngineLog.AddSink(file);
+        EngineLog.Info("log file: " + file.FilePath);
+        return new RunLogLease(file);
+    }
+
+    /// <summary>Takes the run's log file out of the engine log and closes it.</summary>
+    private sealed class RunLogLease(RunLogFile file) : IDisposable
+    {
+        public void Dispose()
+        {
+            EngineLog.RemoveSink(file);
+            file.Dispose();
         }
     }
 

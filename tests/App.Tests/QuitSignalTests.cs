@@ -38,6 +38,10 @@ public class QuitSignalTests
         Assert.True(client.WaitForExit(QuitTimeout), "the client did not quit: " + client.Output);
         Assert.Equal(exitCode, client.ExitCode);
         if (signals.Length == 1) Assert.Contains(client.Lines, l => l.EndsWith("received: quitting (again to end at once)"));
+        var logFile = Path.Combine(data.Path, "LarkDale", "Logs", "LarkDale.log");
+        Assert.Single(client.Lines, l => l == "log file: " + logFile);
+        Assert.Contains("local configuration service listening on", File.ReadAllText(logFile));
+        if (signals.Length == 1) Assert.Contains("received: quitting (again to end at once)", File.ReadAllText(logFile));
         var settings = SettingsStore.Open(settingsPath);
         Assert.Equal(7, settings.GetInt("probe"));
         Assert.Equal("kept", settings.GetString("name"));

@@ -36,6 +36,9 @@ public class StandaloneServiceRunTests
         Assert.Equal(0, client.ExitCode);
         Assert.Contains(client.Lines, l => l.Contains("Game started: 游戏已开始"));
         Assert.DoesNotContain(client.Lines, l => l.StartsWith("-frames "));
+        // Output to a pipe carries no markup tags and no terminal escapes.
+        Assert.DoesNotContain(client.Lines, l => l.Contains("<color=") || l.Contains('\u001b'));
+        Assert.Contains("Game started: 游戏已开始", File.ReadAllText(Path.Combine(data.Path, "data", "LarkDale", "Logs", "LarkDale.log")));
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             return null;
         }
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.Install();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.WindowTitle);
         if (!IsWindowReady())

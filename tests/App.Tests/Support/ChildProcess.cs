@@ -4,7 +4,8 @@ using System.Runtime.InteropServices;
 namespace App.Tests.Support;
 
 /// <summary>
-/// A built program of this repository run as a child process ("dotnet NAME.dll ..."), its output lines collected as
+/// A built program of this repository run as a child process ("dotnet NAME.dll ...", with SIGINT and SIGTERM at
+/// their default disposition), its output lines collected as
 /// they come. Waits are bounded by a timeout and end as soon as the awaited line or exit arrives. The process is
 /// killed on dispose if it still runs.
 /// </summary>
@@ -19,13 +20,17 @@ public sealed class ChildProcess : IDisposable
 
     public ChildProcess(string dll, IEnumerable<string> args, IDictionary<string, string>? environment = null)
     {
-        var info = new ProcessStartInfo("dotnet")
+        // A test run started in the background inherits SIGINT ignored, and so would the child (a process that
+        // starts with SIGINT ignored never sees Ctrl+C); env gives the child the default disposition back.
+        var info = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(dll)!,
         };
+        info.ArgumentList.Add("--default-signal=INT,TERM");
+        info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(dll);
         foreach (var arg in args) info.ArgumentList.Add(arg);
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
