@@ -40,7 +40,7 @@ public sealed class NativeUIManager : Singleton<NativeUIManager>
         SceneBGForm = nativeUIRoot.Transform.Find("SceneBGForm")?.SceneObject;
 
         var loop = rootObj.Loop;
-        var eventSystem = loop.FindFirstActive<EventSystem>();
+        var eventSystem = loop.World.FindFirstActive<EventSystem>();
         SceneObject eventObj;
         if (eventSystem != null) eventObj = eventSystem.SceneObject;
         else
