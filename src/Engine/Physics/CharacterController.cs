@@ -261,12 +261,26 @@ public class CharacterController : Collider
             if (!Physics.NearestShapeCast(_scene, At(across, _skin), -Vector3.UnitY, down, Physics.AllLayers, _owner.SceneObject, true, out var ground))
                 return false;
             var landed = across - Vector3.UnitY * ground.Distance;
-            if (ground.Normal.Y < _walkableY) return false;
+            if (ground.Normal.Y < _walkableY && SurfaceBelow(ground.Point, motion).Y < _walkableY) return false;
             var groundLevel = from.Y - _groundBelowPivot;
             if (ground.Point.Y - groundLevel > StepOffset + 1e-4f) return false;
             end = landed;
             flags = (sideFlags & ~CollisionFlags.Below) | CollisionFlags.Below;
             return true;
+        }
+
+        /// <summary>
+        /// The normal of the surface just past a contact, seen from above: landing on a ledge's edge gives a steep
+        /// contact normal, while the top of the ledge a hair further on is flat.
+        /// </summary>
+        private Vector3 SurfaceBelow(Vector3 contact, Vector3 motion)
+        {
+            var ahead = new Vector3(motion.X, 0f, motion.Z);
+            ahead = ahead.LengthSquared() > 1e-12f ? Vector3.Normalize(ahead) : Vector3.Zero;
+            var probe = contact + ahead * 0.01f + Vector3.UnitY * 0.05f;
+            return Physics.NearestShapeCast(_scene, ConvexCore.Segment(probe, probe, 0f), -Vector3.UnitY, 0.1f, Physics.AllLayers, _owner.SceneObject, false, out var below)
+                ? below.Normal
+                : Vector3.Zero;
         }
 
         /// <summary>Whether the surface hit carries the character: gentle enough, and low enough above its feet.</summary>

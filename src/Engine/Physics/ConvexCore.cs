@@ -17,7 +17,8 @@ internal enum CoreKind : byte
 
 /// <summary>
 /// A convex shape in world space as a core (segment, box or triangle) grown by a radius: the one form the narrow
-/// phase works on. Spheres and capsules are rounded segments; boxes and triangles have radius 0.
+/// phase works on. Spheres and capsules are rounded segments; boxes and triangles have radius 0 unless grown
+/// (a body's contact offset, a character's skin).
 /// </summary>
 internal struct ConvexCore
 {
@@ -61,10 +62,11 @@ internal struct ConvexCore
                         MathF.Abs(m.M11) * Half.X + MathF.Abs(m.M21) * Half.Y + MathF.Abs(m.M31) * Half.Z,
                         MathF.Abs(m.M12) * Half.X + MathF.Abs(m.M22) * Half.Y + MathF.Abs(m.M32) * Half.Z,
                         MathF.Abs(m.M13) * Half.X + MathF.Abs(m.M23) * Half.Y + MathF.Abs(m.M33) * Half.Z);
+                    e += new Vector3(Radius);
                     return new Aabb(A - e, A + e);
                 }
                 case CoreKind.Triangle:
-                    return new Aabb(Vector3.Min(A, Vector3.Min(B, C)), Vector3.Max(A, Vector3.Max(B, C)));
+                    return new Aabb(Vector3.Min(A, Vector3.Min(B, C)) - new Vector3(Radius), Vector3.Max(A, Vector3.Max(B, C)) + new Vector3(Radius));
                 default:
                 {
                     var r = new Vector3(Radius);

@@ -64,14 +64,23 @@ internal static class CoreMath
         point = Vector3.Zero;
         var radii = moving.Radius + target.Radius;
         var t = 0f;
+        var n = Vector3.Zero;
         for (var i = 0; i < MaxSweepIterations; i++)
         {
             var current = t == 0f ? moving : moving.Moved(direction * t);
             var d = CoreDistance(current, target, out var pm, out var pt);
             var gap = d - radii;
             if (d <= 1e-7f)
-                return false; // cores overlap: only a push-out separates them
-            var n = (pm - pt) / d;
+            {
+                // Cores meeting at the start overlap, and only a push-out separates them. Later it is the contact of
+                // shapes without radius, reached by the last step: its normal is the one that step closed along.
+                if (i == 0) return false;
+                distance = t;
+                normal = n;
+                point = pt + n * target.Radius;
+                return true;
+            }
+            n = (pm - pt) / d;
             if (i == 0 && gap <= ContactTolerance)
             {
                 if (!startContactBlocks || Vector3.Dot(direction, n) >= -1e-4f) return false;
