@@ -1,5 +1,4 @@
 using App.Tests.Support;
-using Engine.Device;
 using Engine.Hosting;
 using Engine.Loop;
 using Engine.Raylib.Hosting;
@@ -40,16 +39,8 @@ public class UIDrawParityTests
 
         public void Run(EngineLoop loop, HostOptions options)
         {
-            Screen.Width = options.WindowWidth;
-            Screen.Height = options.WindowHeight;
-            try
-            {
-                Headless.Run(loop, options);
-            }
-            finally
-            {
-                Screen.Reset();
-            }
+            loop.SetSurfaceSize(options.WindowWidth, options.WindowHeight);
+            Headless.Run(loop, options);
         }
     }
 

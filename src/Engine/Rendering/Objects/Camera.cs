@@ -43,19 +43,28 @@ public sealed class Camera : Component
     /// <summary>Overlay cameras drawn after this base camera, in order; call <see cref="MarkChanged"/> after editing it.</summary>
     public List<Camera> Stack { get; } = new();
 
-    /// <summary>Screen size in pixels the camera projects onto; set by the UI system each frame it changes.</summary>
-    public static Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>Screen size in pixels the camera projects onto: its loop's surface, set by the host.</summary>
+    public Vector2 ScreenSize => Loop.SurfaceSize;
 
     /// <summary>Enabled cameras of a loop, in enable order.</summary>
-    public static IReadOnlyList<Camera> GetAll(EngineLoop loop) => Registry.TryGetValue(loop, out var l) ? l : Empty;
+    public static IReadOnlyList<Camera> GetAll(EngineLoop loop) => Registry.Find(loop)?.Enabled ?? Empty;
 
     /// <summary>Enabled cameras of the current loop, in enable order.</summary>
     public static IReadOnlyList<Camera> allCameras => EngineLoop.Current is { } loop ? GetAll(loop) : Empty;
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineLoop, List<Camera>> Registry = new();
+    private sealed class LoopCameras
+    {
+        public readonly List<Camera> Enabled = new();
+        public int Version;
+    }
 
-    /// <summary>Grows whenever a camera is enabled, disabled or its stack or depth may have changed; see <see cref="MarkChanged"/>.</summary>
-    public static int Version { get; private set; }
+    private static readonly LoopLocal<LoopCameras> Registry = new(static _ => new LoopCameras());
+
+    /// <summary>
+    /// Grows whenever a camera of <paramref name="loop"/> is enabled, disabled or its stack or depth may have
+    /// changed; see <see cref="MarkChanged"/>.
+    /// </summary>
+    public static int VersionOf(EngineLoop loop) => Registry.Find(loop)?.Version ?? 0;
 
     /// <summary>The first enabled camera of the current loop tagged "MainCamera", or null.</summary>
     public static Camera? main
@@ -69,8 +78,11 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>Tells cached draw orders that the stack, depth or type of some camera changed.</summary>
-    public static void MarkChanged() => Version++;
+    /// <summary>Tells cached draw orders of the current loop that the stack, depth or type of some camera changed.</summary>
+    public static void MarkChanged()
+    {
+        if (EngineLoop.Current is { } loop) Registry.For(loop).Version++;
+    }
 
     public bool enabled
     {
@@ -195,13 +207,15 @@ public sealed class Camera : Component
 
     protected override void OnEnable()
     {
-        Registry.GetOrCreateValue(Loop).Add(this);
-        Version++;
+        var cameras = Registry.For(Loop);
+        cameras.Enabled.Add(this);
+        cameras.Version++;
     }
 
     protected override void OnDisable()
     {
-        if (Registry.TryGetValue(Loop, out var l)) l.Remove(this);
-        Version++;
+        var cameras = Registry.For(Loop);
+        cameras.Enabled.Remove(this);
+        cameras.Version++;
     }
 }
