@@ -10,8 +10,7 @@ public sealed class WorldCameraTests : RenderFixture
     /// <summary>A scene camera rendering into a 1624 x 750 capture that is stretched over a 1280 x 720 window.</summary>
     private Camera CaptureCamera()
     {
-        Device.BackbufferWidth = 1280;
-        Device.BackbufferHeight = 720;
+        Loop.SetSurfaceSize(1280, 720);
         var cam = AddCamera("SceneCamera", new Vector3(2, 7, -13));
         cam.Transform.Rotation = Rotations.Euler(25, 10, 0);
         cam.fieldOfView = 50f;

@@ -92,9 +92,10 @@ public sealed class Camera : Component
 
     public bool CullsLayer(int layer) => (cullingMask & (1 << (layer & 31))) == 0;
 
-    public int pixelWidth => targetTexture?.Width ?? GraphicsDevice.Current.BackbufferWidth;
+    /// <summary>The target texture's width, or for a camera drawing to the window its loop's surface width.</summary>
+    public int pixelWidth => targetTexture?.Width ?? (int)Loop.SurfaceSize.X;
 
-    public int pixelHeight => targetTexture?.Height ?? GraphicsDevice.Current.BackbufferHeight;
+    public int pixelHeight => targetTexture?.Height ?? (int)Loop.SurfaceSize.Y;
 
     public int scaledPixelWidth => pixelWidth;
 
@@ -139,7 +140,7 @@ public sealed class Camera : Component
     /// <summary>
     /// A pointer position (window pixels, origin top left, as <c>InputState.MousePosition</c>) to this camera's
     /// pixels (origin bottom left). A camera rendering into a texture is taken to be stretched over the whole
-    /// window, as the scene capture's composite draws it.
+    /// window (the loop's surface), as the scene capture's composite draws it.
     /// </summary>
     public Vector3 PointerToPixel(Vector2 pointer)
     {
@@ -154,11 +155,8 @@ public sealed class Camera : Component
         return new Vector2(pixel.X * windowW / Math.Max(1, pixelWidth), windowH - pixel.Y * windowH / Math.Max(1, pixelHeight));
     }
 
-    private static (float Width, float Height) WindowSize()
-    {
-        var device = GraphicsDevice.Current;
-        return (Math.Max(1, device.BackbufferWidth), Math.Max(1, device.BackbufferHeight));
-    }
+    /// <summary>The window's size in pixels: the loop's surface, which the host keeps equal to the window.</summary>
+    private (float Width, float Height) WindowSize() => (Math.Max(1f, Loop.SurfaceSize.X), Math.Max(1f, Loop.SurfaceSize.Y));
 
     /// <summary>x and y from 0 to 1 across the view (origin bottom left), z the distance in front of the camera; from the camera's matrices.</summary>
     public Vector3 WorldToViewportPoint(Vector3 position)
