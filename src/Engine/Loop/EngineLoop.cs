@@ -11,7 +11,8 @@ namespace Engine.Loop;
 /// <list type="number">
 /// <item>time: the clock is read, delta and game time advance (delta capped by <see cref="EngineTime.MaximumDeltaTime"/>);</item>
 /// <item>main-thread work posted from other threads (web replies and the like);</item>
-/// <item><see cref="FramePhase.Input"/> callbacks (the backend fills <see cref="Input"/>);</item>
+/// <item><see cref="FramePhase.Input"/> callbacks (the backend fills <see cref="Input"/>), then the input axes and
+/// the enabled input actions update, raising their notices (<see cref="InputState"/>);</item>
 /// <item>first-frame hooks of components that became active and enabled since the last frame;</item>
 /// <item>fixed steps, as many as game time allows: fixed hooks, then fixed-step routine waits;</item>
 /// <item>per-frame hooks, in creation order;</item>
@@ -330,7 +331,7 @@ public sealed class EngineLoop : IDisposable
 
         MainThread.Drain(_report);
         RunPhase(FramePhase.Input);
-        Input.BeginFrame();
+        Input.BeginFrame(Time.UnscaledDeltaTime);
 
         RunStarts();
         RunFixedSteps();
