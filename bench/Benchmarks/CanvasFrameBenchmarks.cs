@@ -44,6 +44,7 @@ public class CanvasFrameBenchmarks
         _ui.TextMeasurer = new FixedAdvanceTextMeasurer();
         _labels = CanvasScene.Build(_loop);
         var recording = new RecordingDrawTarget();
+        _ui.ForceUpdate();
         UIRenderer.Draw(_ui, recording);
         _rects = recording.Calls.Where(c => c.Kind == "rect").Select(c => c.Rect).ToArray();
         _rectColors = recording.Calls.Where(c => c.Kind == "rect").Select(c => c.Color).ToArray();
@@ -70,12 +71,17 @@ public class CanvasFrameBenchmarks
     }
 
     [Benchmark]
-    public int KitIdleFrame() => UIRenderer.Draw(_ui, _target);
+    public int KitIdleFrame()
+    {
+        _ui.ForceUpdate();
+        return UIRenderer.Draw(_ui, _target);
+    }
 
     [Benchmark]
     public int KitFrameOneLabelChanged()
     {
         _labels[250].text = (_flip++ & 1) == 0 ? "确定 changed" : "取消 changed";
+        _ui.ForceUpdate();
         return UIRenderer.Draw(_ui, _target);
     }
 }

@@ -50,7 +50,7 @@ public class InputActionBenchmarks
         map.Enable(_actions.Input);
 
         _floor = NewLoop();
-        _floor.AddPhaseCallback(FramePhase.Input, FloorRead);
+        _floor.Attach(FrameStage.Input, FloorRead);
         _empty = NewLoop();
         for (var i = 0; i < 64; i++)
         {

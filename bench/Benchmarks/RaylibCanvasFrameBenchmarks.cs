@@ -47,6 +47,7 @@ public unsafe class RaylibCanvasFrameBenchmarks
         _labels = CanvasScene.Build(_loop);
 
         var recording = new RecordingDrawTarget();
+        _ui.ForceUpdate();
         UIRenderer.Draw(_ui, recording);
         var rects = recording.Calls.Where(c => c.Kind == "rect").ToArray();
         _rects = rects.Select(c => new Rectangle(c.Rect.X, 750 - c.Rect.YMax, c.Rect.Width, c.Rect.Height)).ToArray();
@@ -97,6 +98,7 @@ public unsafe class RaylibCanvasFrameBenchmarks
     [Benchmark]
     public void KitIdleFrame()
     {
+        _ui.ForceUpdate();
         UIRenderer.Draw(_ui, _target);
         Rlgl.DrawRenderBatchActive();
     }
@@ -105,6 +107,7 @@ public unsafe class RaylibCanvasFrameBenchmarks
     public void KitFrameOneLabelChanged()
     {
         _labels[250].text = (_flip++ & 1) == 0 ? "确定 changed" : "取消 changed";
+        _ui.ForceUpdate();
         UIRenderer.Draw(_ui, _target);
         Rlgl.DrawRenderBatchActive();
     }

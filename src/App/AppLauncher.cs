@@ -8,7 +8,6 @@ using Engine.Logging;
 using Engine.Loop;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
-using Engine.Raylib.UI;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Settings;
@@ -86,7 +85,6 @@ public sealed class AppLauncher : IDisposable
             var loop = Loop;
             HotUpdateAssemblyManager.GetInstance().HotUpdateMainCreated += _ => loop.RequestQuit();
         }
-        var canvases = Host is RaylibHost ? RaylibCanvasRenderer.Attach(Loop) : null;
         try
         {
             Host.Run(Loop, hostOptions);
@@ -94,7 +92,6 @@ public sealed class AppLauncher : IDisposable
         finally
         {
             GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
-            canvases?.Dispose();
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();
         }

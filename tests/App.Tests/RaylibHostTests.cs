@@ -27,7 +27,7 @@ public class RaylibHostTests
         Assert.True(host != null, failure);
         using var loop = new EngineLoop(new ManualClock());
         var rendered = 0;
-        loop.AddPhaseCallback(FramePhase.Render, () => rendered++);
+        loop.Attach(FrameStage.Render, () => rendered++);
 
         host.Run(loop, options);
 
@@ -51,7 +51,7 @@ public class RaylibHostTests
         using var host = RaylibHost.TryCreate(options, out var failure);
         Assert.True(host != null, failure);
         using var loop = new EngineLoop(new ManualClock());
-        loop.AddPhaseCallback(FramePhase.Layout, () =>
+        loop.Attach(FrameStage.Layout, () =>
         {
             if (loop.Time.FrameCount == 2) loop.RequestQuit();
         });

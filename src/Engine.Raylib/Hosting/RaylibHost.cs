@@ -2,6 +2,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
 using Engine.Raylib.Rendering;
+using Engine.Raylib.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -16,8 +17,9 @@ namespace Engine.Raylib.Hosting;
 /// <item>focus changes are raised on the loop, and minimising or restoring the window raises the pause notice
 /// (<see cref="EngineLoop.RaisePause"/> true, then false); pointer, buttons (press and release edges latched), wheel, keys and typed text are copied into
 /// <see cref="EngineLoop.Input"/>;</item>
-/// <item>drawing begins on a cleared dark background and <see cref="EngineLoop.Frame"/> runs, so render-phase
-/// callbacks (the render pipeline's camera loop among them) draw with Raylib and OpenGL directly;</item>
+/// <item>drawing begins on a cleared dark background and <see cref="EngineLoop.Frame"/> runs, so work in the render
+/// stage (the render pipeline's camera loop among them) draws with Raylib and OpenGL directly, and the UI draw
+/// stage draws the loop's canvases over it through <see cref="Canvases"/>;</item>
 /// <item>the frame rate is drawn in the top-left corner, the screenshot is taken if this is the last frame,
 /// and drawing ends (Raylib presents, waits for <see cref="HostOptions.TargetFrameRate"/> and polls events).</item>
 /// </list>
@@ -43,6 +45,9 @@ public sealed class RaylibHost : IFrameHost, IDisposable
 
     /// <summary>Frame rate of the current or last run, on the loop's clock.</summary>
     public FrameRateCounter FrameRate { get; } = new();
+
+    /// <summary>The drawer of the loop's canvases while <see cref="Run"/> runs; null otherwise.</summary>
+    public RaylibCanvasRenderer? Canvases { get; private set; }
 
     /// <summary>Frames run by the current or last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
@@ -102,7 +107,23 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         ClosedByUser = false;
         bool focused = IsWindowFocused();
         bool minimised = IsWindowMinimized();
+        Canvases = RaylibCanvasRenderer.Attach(loop);
+        try
+        {
+            RunFrames(loop, options, appliedRate, focused, minimised);
+        }
+        finally
+        {
+            Canvases.Dispose();
+            Canvases = null;
+        }
 
+        loop.Quit();
+        Close();
+    }
+
+    private void RunFrames(EngineLoop loop, HostOptions options, int appliedRate, bool focused, bool minimised)
+    {
         while (!loop.QuitRequested && !ReachedLimit(options))
         {
             if (WindowShouldClose())
@@ -141,9 +162,6 @@ public sealed class RaylibHost : IFrameHost, IDisposable
                 WriteScreenshot(options.ScreenshotPath);
             EndDrawing();
         }
-
-        loop.Quit();
-        Close();
     }
 
     /// <summary>Closes the window if it is still open.</summary>

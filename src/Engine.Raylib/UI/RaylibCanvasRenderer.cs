@@ -5,9 +5,9 @@ using static Raylib_cs.Raylib;
 namespace Engine.Raylib.UI;
 
 /// <summary>
-/// Draws a loop's canvases into the open Raylib window in the render phase of every frame, with the shipped
-/// Latin and CJK faces and as the UI's text measurer. Attach after the window is open; dispose before
-/// it closes.
+/// Draws a loop's canvases into the open Raylib window in the UI draw stage of every frame (over the 3D cameras),
+/// with the shipped Latin and CJK faces, which are also the UI's text measurer. Attach after the window is open;
+/// dispose before it closes.
 /// </summary>
 public sealed class RaylibCanvasRenderer : IDisposable
 {
@@ -18,26 +18,23 @@ public sealed class RaylibCanvasRenderer : IDisposable
         Path.Combine(AppContext.BaseDirectory, "Fonts", "DroidSansFallbackFull.ttf"),
     };
 
-    private readonly EngineLoop _loop;
     private readonly UISystem _ui;
     private readonly RaylibFontMeasurer _font;
     private readonly RaylibUIDrawTarget _target;
-    private readonly Action _draw;
+    private readonly UIDrawer _drawer;
     private bool _disposed;
 
     private RaylibCanvasRenderer(EngineLoop loop, string[] fontPaths)
     {
-        _loop = loop;
         _ui = UISystem.For(loop);
         _font = new RaylibFontMeasurer(fontPaths);
         _target = new RaylibUIDrawTarget(_font);
         _ui.TextMeasurer = _font;
-        _draw = Draw;
-        loop.AddPhaseCallback(FramePhase.Render, _draw);
+        _drawer = UIDrawer.Attach(loop, _target);
     }
 
     /// <summary>Draw calls issued in the last frame.</summary>
-    public int LastDrawCalls { get; private set; }
+    public int LastDrawCalls => _drawer.LastDrawCalls;
 
     public RaylibFontMeasurer Font => _font;
 
@@ -48,17 +45,11 @@ public sealed class RaylibCanvasRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _loop.RemovePhaseCallback(FramePhase.Render, _draw);
+        _drawer.Dispose();
         _ui.TextMeasurer = new FixedAdvanceTextMeasurer();
         // GPU objects die with the window's context; free them only while it is open.
         if (!IsWindowReady()) return;
         _target.Dispose();
         _font.Dispose();
-    }
-
-    private void Draw()
-    {
-        _target.BeginFrame(GetScreenHeight());
-        LastDrawCalls = UIRenderer.Draw(_ui, _target);
     }
 }

@@ -30,8 +30,11 @@ public sealed unsafe class RaylibUIDrawTarget : IUIDrawTarget, IDisposable
     /// <summary>Folder sprite texture paths are relative to.</summary>
     public string TextureRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    /// <summary>Called at the start of each frame's UI drawing.</summary>
+    /// <summary>Called at the start of each frame's UI drawing with the height of the window's drawing area.</summary>
     public void BeginFrame(float screenHeight) => _screenHeight = screenHeight;
+
+    /// <summary>Flips against the window's height, whatever size the UI lays out at.</summary>
+    public void BeginFrame(System.Numerics.Vector2 surfaceSize) => BeginFrame(GetScreenHeight());
 
     public void SetClip(Rect? clip)
     {

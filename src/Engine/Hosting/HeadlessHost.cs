@@ -1,4 +1,5 @@
 using Engine.Loop;
+using Engine.UI;
 
 namespace Engine.Hosting;
 
@@ -6,7 +7,9 @@ namespace Engine.Hosting;
 /// Runs the frame loop without a window: for the dedicated server, the automated test client and batch runs.
 /// Frames run on the calling thread, paced to <see cref="HostOptions.TargetFrameRate"/> on the loop's own clock
 /// (0 runs them back to back), until <see cref="HostOptions.MaxFrames"/> frames have run or quit is requested;
-/// then <see cref="EngineLoop.Quit"/> runs the app-quit hooks. Window settings and the screenshot path are ignored.
+/// then <see cref="EngineLoop.Quit"/> runs the app-quit hooks. During a run the loop's UI is drawn in its
+/// <see cref="FrameStage.UIDraw"/> stage into <see cref="UITarget"/>, as a window would draw it, so a headless run
+/// lays out and draws the same UI. Window settings and the screenshot path are ignored.
 /// </summary>
 public sealed class HeadlessHost : IFrameHost
 {
@@ -22,6 +25,9 @@ public sealed class HeadlessHost : IFrameHost
     /// <summary>Frame rate of the current or last run, on the loop's clock.</summary>
     public FrameRateCounter FrameRate { get; } = new();
 
+    /// <summary>The UI draw calls of the last frame run.</summary>
+    public RecordingDrawTarget UITarget { get; } = new();
+
     /// <summary>Frames run by the current or last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
@@ -30,12 +36,15 @@ public sealed class HeadlessHost : IFrameHost
         var pacer = new FramePacer(loop.Clock, _wait) { TargetFrameRate = options.TargetFrameRate };
         FrameRate.Reset();
         FramesRun = 0;
-        while (!loop.QuitRequested && !ReachedLimit(options))
+        using (UIDrawer.Attach(loop, UITarget))
         {
-            pacer.WaitForNextFrame();
-            loop.Frame();
-            FramesRun++;
-            FrameRate.Tick(loop.Clock.Now);
+            while (!loop.QuitRequested && !ReachedLimit(options))
+            {
+                pacer.WaitForNextFrame();
+                loop.Frame();
+                FramesRun++;
+                FrameRate.Tick(loop.Clock.Now);
+            }
         }
 
         loop.Quit();

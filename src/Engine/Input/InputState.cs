@@ -4,15 +4,15 @@ namespace Engine.Input;
 
 /// <summary>
 /// What the player did this frame: pointer position and buttons, keys, wheel and typed text. A backend writes the
-/// held state during the input phase (a test writes it between frames); "down" and "up" compare with the state at
+/// held state before the frame runs (a test writes it between frames); "down" and "up" compare with the state at
 /// the end of the previous frame, so each is true for exactly one frame. A backend that sees a press and a release
 /// of one mouse button between two frames (a quick tap) reports the edges with <see cref="PressMouseButton"/> and
 /// <see cref="ReleaseMouseButton"/>: that frame then has both "down" and "up", press first. Pointer position is in
 /// screen pixels, origin top left.
 /// <para>
-/// The input stage of each frame ends in <see cref="BeginFrame"/>, after the backend filled the state: the pointer
-/// movement is measured, then the named <see cref="Axes"/> and the enabled <see cref="InputAction"/>s update (the
-/// actions in the order they were enabled, raising their notices there), all before the first-frame hooks.
+/// In the loop's input stage, after the backend filled the state, the pointer movement is measured, then the named
+/// <see cref="Axes"/> and the enabled <see cref="InputAction"/>s update (the actions in the order they were enabled,
+/// raising their notices there), all before the first-frame hooks.
 /// </para>
 /// </summary>
 public sealed class InputState
@@ -107,13 +107,18 @@ public sealed class InputState
         }
     }
 
-    /// <summary>
-    /// Called by the loop at the end of the input stage with the frame's unscaled delta time: the pointer movement
-    /// since the last frame, then the axes, then the enabled actions.
-    /// </summary>
-    internal void BeginFrame(float deltaTime)
+    /// <summary>The loop's own work in its input stage: the pointer movement since the last frame.</summary>
+    internal void BeginFrame()
     {
         MouseDelta = MousePosition - _prevMouse;
+    }
+
+    /// <summary>
+    /// Attached to the loop's input stage, right after <see cref="BeginFrame"/>, with the frame's unscaled delta
+    /// time: the axes, then the enabled actions.
+    /// </summary>
+    internal void UpdateAxesAndActions(float deltaTime)
+    {
         Axes.Update(deltaTime);
         UpdateActions();
     }

@@ -7,7 +7,8 @@ namespace Engine.Json;
 /// <summary>
 /// Maps JSON configuration text to typed records and back. Members are public fields and public get/set
 /// properties matched by exact, case-sensitive name; a key the JSON lacks leaves the member's default, a key the
-/// type lacks is skipped. Nested records, arrays, lists and string-keyed dictionaries are supported. Scalars
+/// type lacks is skipped. Nested records, arrays, lists and string-keyed dictionaries are supported; a two-dimensional array is an
+/// array of equally long rows, the outer array by the first index. Scalars
 /// convert to the member's type: numbers to any numeric type (whole values only for integer types), numbers and
 /// booleans to strings, numeric strings to numbers, enums from names or numbers. Comments and trailing commas are
 /// accepted; a key repeated within one object is not. Type names in the data never choose a type. Malformed text and values that cannot be converted

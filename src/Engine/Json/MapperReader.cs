@@ -41,6 +41,8 @@ internal static class MapperReader
         if (type.IsEnum) return ToEnum(node, type, path);
         if (IsNumber(type)) return ToNumber(node, type, path);
 
+        if (type.IsArray && type.GetArrayRank() == 2) return ReadRectangular(node, type.GetElementType()!, path, depth);
+
         if (type.IsArray)
         {
             var element = type.GetElementType()!;
@@ -61,6 +63,28 @@ internal static class MapperReader
         }
 
         return ReadRecord(node, type, path, depth);
+    }
+
+    /// <summary>A two-dimensional array from an array of equally long arrays, the outer one by the first index.</summary>
+    private static Array ReadRectangular(JsonNode node, Type element, string path, int depth)
+    {
+        if (node is not JsonArray rows) throw Mismatch(node, typeof(Array), path);
+        var columns = 0;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i] is not JsonArray row) throw new JsonException($"{path}[{i}]: a two-dimensional array needs an array for each row");
+            if (i == 0) columns = row.Count;
+            else if (row.Count != columns)
+                throw new JsonException($"{path}[{i}]: rows of a two-dimensional array must be equally long ({row.Count} against {columns})");
+        }
+        var array = Array.CreateInstance(element, rows.Count, columns);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = (JsonArray)rows[i]!;
+            for (var j = 0; j < columns; j++)
+                array.SetValue(Convert(row[j], element, $"{path}[{i}][{j}]", depth + 2), i, j);
+        }
+        return array;
     }
 
     private static IList ReadList(JsonNode node, Type element, string path, int depth)

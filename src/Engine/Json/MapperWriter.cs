@@ -7,7 +7,8 @@ namespace Engine.Json;
 
 /// <summary>
 /// Writes objects as JSON for <see cref="JsonMapper"/>, with the same member rules it reads by. Non-finite
-/// floating-point values are written as the strings "NaN", "Infinity" and "-Infinity", enums as numbers.
+/// floating-point values are written as the strings "NaN", "Infinity" and "-Infinity", enums as numbers, a
+/// two-dimensional array as an array of rows (one inner array per first index).
 /// Graphs nested deeper than 64 levels (cycles included) throw <see cref="JsonException"/>. Thread-safe.
 /// </summary>
 internal static class MapperWriter
@@ -42,6 +43,16 @@ internal static class MapperWriter
                     Write(w, entry.Value, depth + 1);
                 }
                 w.WriteEndObject();
+                return;
+            case Array { Rank: 2 } grid:
+                w.WriteStartArray();
+                for (var i = 0; i < grid.GetLength(0); i++)
+                {
+                    w.WriteStartArray();
+                    for (var j = 0; j < grid.GetLength(1); j++) Write(w, grid.GetValue(i, j), depth + 2);
+                    w.WriteEndArray();
+                }
+                w.WriteEndArray();
                 return;
             case IEnumerable items:
                 w.WriteStartArray();

@@ -7,25 +7,35 @@ using Engine.Scene;
 namespace Engine.Loop;
 
 /// <summary>
-/// One engine world and the loop that drives it. One frame, in this order:
+/// One engine world and the loop that drives it. One frame runs the <see cref="FrameStage"/>s in this order:
 /// <list type="number">
-/// <item>time: the clock is read, delta and game time advance (delta capped by <see cref="EngineTime.MaximumDeltaTime"/>);</item>
-/// <item>main-thread work posted from other threads (web replies and the like);</item>
-/// <item><see cref="FramePhase.Input"/> callbacks (the backend fills <see cref="Input"/>), then the input axes and
-/// the enabled input actions update, raising their notices (<see cref="InputState"/>);</item>
-/// <item>first-frame hooks of components that became active and enabled since the last frame;</item>
-/// <item>fixed steps, as many as game time allows: fixed hooks, then fixed-step routine waits;</item>
-/// <item>per-frame hooks, in creation order;</item>
-/// <item>step-routine resumption;</item>
-/// <item>late per-frame hooks;</item>
-/// <item>audio: ended and scheduled-stop sources stop, the backend renders the rest (<see cref="Audio"/>);</item>
-/// <item><see cref="FramePhase.Layout"/>, then <see cref="FramePhase.Render"/> callbacks;</item>
-/// <item>end-of-frame routine waits;</item>
-/// <item>deferred destroys;</item>
-/// <item>the frame counter advances.</item>
+/// <item><see cref="FrameStage.Time"/>: the clock is read, delta and game time advance (delta capped by <see cref="EngineTime.MaximumDeltaTime"/>);</item>
+/// <item><see cref="FrameStage.PostedWork"/>: main-thread work posted from other threads (web replies and the like);
+/// package operations are ticked after it;</item>
+/// <item><see cref="FrameStage.Input"/>: the host has filled <see cref="Input"/> before the frame; the frame's input
+/// state (pointer delta) is formed; then the input axes and the enabled input actions update, raising their
+/// notices (<see cref="InputState"/>);</item>
+/// <item><see cref="FrameStage.FirstFrame"/>: first-frame hooks of components that became active and enabled since the last frame;</item>
+/// <item>fixed steps, as many as game time allows, each running <see cref="FrameStage.FixedUpdate"/> (fixed hooks),
+/// <see cref="FrameStage.Physics"/> (the physics step) and <see cref="FrameStage.FixedRoutines"/> (fixed-step routine waits);</item>
+/// <item><see cref="FrameStage.Update"/>: per-frame hooks, in creation order;</item>
+/// <item><see cref="FrameStage.Routines"/>: step-routine resumption and delayed calls;</item>
+/// <item><see cref="FrameStage.Animation"/>: animators and tweens;</item>
+/// <item><see cref="FrameStage.LateUpdate"/>: late per-frame hooks;</item>
+/// <item><see cref="FrameStage.Audio"/>: ended and scheduled-stop sources stop, the backend renders the rest (<see cref="Audio"/>);</item>
+/// <item><see cref="FrameStage.Layout"/>: UI layout;</item>
+/// <item><see cref="FrameStage.Render"/>: the 3D cameras render;</item>
+/// <item><see cref="FrameStage.UIDraw"/>: the UI is drawn over them, by the window's drawer or the headless recorder;</item>
+/// <item><see cref="FrameStage.EndOfFrame"/>: end-of-frame routine waits;</item>
+/// <item><see cref="FrameStage.Destroys"/>: deferred destroys;</item>
+/// <item>the frame's input edges are kept for the next frame and the frame counter advances.</item>
 /// </list>
+/// A subsystem joins the frame with <see cref="Attach"/>: a stage and an order within it. The stage's own work
+/// (above) sits at order 0; attached work of a negative order runs before it, of order 0 or more after it, lower
+/// orders first and equal orders in attach order. Attaching and detaching allocate; running a frame does not, and
+/// work attached or detached while a stage runs takes effect the next time that stage runs.
 /// Work done between frames (set-up code, tests) counts as belonging to the frame about to run.
-/// Exceptions thrown by any hook, callback or routine step are reported to <see cref="EngineLog"/> as kind
+/// Exceptions thrown by any hook, attached work or routine step are reported to <see cref="EngineLog"/> as kind
 /// Exception ("TypeName: message" with the stack trace) and the frame goes on.
 /// The loop being built becomes <see cref="Current"/>; new scene objects go into its active scene.
 /// Everything here belongs to the main thread; other threads hand work over through <see cref="MainThread"/>.
@@ -41,11 +51,13 @@ public sealed class EngineLoop : IDisposable
     private readonly HookList _appEvents = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<object> _destroyQueue = new();
-    private readonly List<Action>[] _phaseCallbacks = { new(), new(), new() };
+    private readonly StageWork[] _stages = new StageWork[StageCount];
     private readonly Action<Exception> _report;
     private double _lastFrameReal;
     private bool _inFrame;
     private bool _disposed;
+
+    private const int StageCount = (int)FrameStage.Destroys + 1;
 
     public EngineLoop(IClock? clock = null, string firstSceneName = "Main")
     {
@@ -58,6 +70,25 @@ public sealed class EngineLoop : IDisposable
         MainThread = new MainThreadDispatcher();
         Input = new InputState();
         Audio = new AudioSystem(Time);
+        _stages[(int)FrameStage.Time] = new StageWork(AdvanceTime);
+        _stages[(int)FrameStage.PostedWork] = new StageWork(() => MainThread.Drain(_report));
+        _stages[(int)FrameStage.Input] = new StageWork(Input.BeginFrame);
+        _stages[(int)FrameStage.FirstFrame] = new StageWork(RunStarts);
+        _stages[(int)FrameStage.FixedUpdate] = new StageWork(RunFixedHooks);
+        _stages[(int)FrameStage.Physics] = new StageWork(null);
+        _stages[(int)FrameStage.FixedRoutines] = new StageWork(Routines.ResumeFixed);
+        _stages[(int)FrameStage.Update] = new StageWork(() => RunHooks(_update, HookKind.Update));
+        _stages[(int)FrameStage.Routines] = new StageWork(Routines.ResumeFrame);
+        _stages[(int)FrameStage.Animation] = new StageWork(null);
+        _stages[(int)FrameStage.LateUpdate] = new StageWork(() => RunHooks(_lateUpdate, HookKind.LateUpdate));
+        _stages[(int)FrameStage.Audio] = new StageWork(null);
+        _stages[(int)FrameStage.Layout] = new StageWork(null);
+        _stages[(int)FrameStage.Render] = new StageWork(null);
+        _stages[(int)FrameStage.UIDraw] = new StageWork(null);
+        _stages[(int)FrameStage.EndOfFrame] = new StageWork(Routines.ResumeEndOfFrame);
+        _stages[(int)FrameStage.Destroys] = new StageWork(RunDestroys);
+        Attach(FrameStage.Input, () => Input.UpdateAxesAndActions(Time.UnscaledDeltaTime));
+        Attach(FrameStage.Audio, Audio.Update);
         EngineLog.SetMainThread(Environment.CurrentManagedThreadId);
         _current = this;
     }
@@ -103,9 +134,21 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Raised (main thread) when the system reports low memory; tests and a debug key raise it too.</summary>
     public event Action? LowMemory;
 
-    public void AddPhaseCallback(FramePhase phase, Action callback) => _phaseCallbacks[(int)phase].Add(callback);
+    /// <summary>
+    /// Runs <paramref name="work"/> in every frame from now on, in <paramref name="stage"/> at
+    /// <paramref name="order"/> (see the loop's summary for how orders sort). Attaching the same work twice runs it twice.
+    /// </summary>
+    public void Attach(FrameStage stage, Action work, int order = 0)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        StageOf(stage).Attach(work, order);
+    }
 
-    public void RemovePhaseCallback(FramePhase phase, Action callback) => _phaseCallbacks[(int)phase].Remove(callback);
+    /// <summary>Stops running work attached to <paramref name="stage"/> (the first attachment of it); false when it was not attached.</summary>
+    public bool Detach(FrameStage stage, Action work) => StageOf(stage).Detach(work);
+
+    private StageWork StageOf(FrameStage stage) =>
+        (uint)stage < StageCount ? _stages[(int)stage] : throw new ArgumentOutOfRangeException(nameof(stage), stage, "not a frame stage");
 
     public void RequestQuit() => QuitRequested = true;
 
@@ -322,96 +365,70 @@ public sealed class EngineLoop : IDisposable
 
     private void RunFrame()
     {
+        Run(FrameStage.Time);
+        Run(FrameStage.PostedWork);
+        Run(FrameStage.Input);
+        Run(FrameStage.FirstFrame);
+        var step = Time.FixedDeltaTime;
+        if (step > 0)
+        {
+            while (Time.FixedTime + step <= Time.GameTime + 1e-9)
+            {
+                Time.FixedTime += step;
+                Time.InFixedStep = true;
+                Run(FrameStage.FixedUpdate);
+                Run(FrameStage.Physics);
+                Time.InFixedStep = false;
+                Run(FrameStage.FixedRoutines);
+            }
+        }
+        for (var stage = FrameStage.Update; stage <= FrameStage.Destroys; stage++) Run(stage);
+        Input.EndFrame();
+        Time.FrameCount++;
+    }
+
+    private void Run(FrameStage stage) => _stages[(int)stage].Run(_report);
+
+    private void AdvanceTime()
+    {
         var now = _clock.Now;
         var realDelta = (float)Math.Min(Math.Max(0, now - _lastFrameReal), Time.MaximumDeltaTime);
         _lastFrameReal = now;
         Time.UnscaledDeltaTime = realDelta;
         Time.DeltaTime = realDelta * Time.TimeScale;
         Time.GameTime += Time.DeltaTime;
-
-        MainThread.Drain(_report);
-        RunPhase(FramePhase.Input);
-        Input.BeginFrame(Time.UnscaledDeltaTime);
-
-        RunStarts();
-        RunFixedSteps();
-
-        var items = _update.Items;
-        var n = _update.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = items[i];
-            if (!(c.StartedFlag & c.EnableHookSent)) continue;
-            try
-            {
-                c.RunUpdate();
-            }
-            catch (Exception ex)
-            {
-                Report(ex);
-            }
-        }
-
-        Routines.ResumeFrame();
-
-        items = _lateUpdate.Items;
-        n = _lateUpdate.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = items[i];
-            if (!(c.StartedFlag & c.EnableHookSent)) continue;
-            try
-            {
-                c.RunLateUpdate();
-            }
-            catch (Exception ex)
-            {
-                Report(ex);
-            }
-        }
-
-        try
-        {
-            Audio.Update();
-        }
-        catch (Exception ex)
-        {
-            Report(ex);
-        }
-
-        RunPhase(FramePhase.Layout);
-        RunPhase(FramePhase.Render);
-        Routines.ResumeEndOfFrame();
-        RunDestroys();
-        Input.EndFrame();
-        Time.FrameCount++;
     }
 
-    private void RunFixedSteps()
+    private enum HookKind
     {
-        var step = Time.FixedDeltaTime;
-        if (step <= 0) return;
-        while (Time.FixedTime + step <= Time.GameTime + 1e-9)
+        FixedUpdate,
+        Update,
+        LateUpdate,
+    }
+
+    private void RunFixedHooks() => RunHooks(_fixedUpdate, HookKind.FixedUpdate);
+
+    private void RunHooks(HookList list, HookKind kind)
+    {
+        var items = list.Items;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
         {
-            Time.FixedTime += step;
-            Time.InFixedStep = true;
-            var items = _fixedUpdate.Items;
-            var n = _fixedUpdate.Count;
-            for (var i = 0; i < n; i++)
+            var c = items[i];
+            if (!(c.StartedFlag & c.EnableHookSent)) continue;
+            try
             {
-                var c = items[i];
-                if (!(c.StartedFlag & c.EnableHookSent)) continue;
-                try
+                switch (kind)
                 {
-                    c.RunFixedUpdate();
-                }
-                catch (Exception ex)
-                {
-                    Report(ex);
+                    case HookKind.FixedUpdate: c.RunFixedUpdate(); break;
+                    case HookKind.Update: c.RunUpdate(); break;
+                    default: c.RunLateUpdate(); break;
                 }
             }
-            Time.InFixedStep = false;
-            Routines.ResumeFixed();
+            catch (Exception ex)
+            {
+                Report(ex);
+            }
         }
     }
 
@@ -446,22 +463,6 @@ public sealed class EngineLoop : IDisposable
         var added = _startQueue.Count - n;
         for (var i = 0; i < added; i++) _startQueue[keep + i] = _startQueue[n + i];
         _startQueue.RemoveRange(keep + added, _startQueue.Count - keep - added);
-    }
-
-    private void RunPhase(FramePhase phase)
-    {
-        var list = _phaseCallbacks[(int)phase];
-        for (var i = 0; i < list.Count; i++)
-        {
-            try
-            {
-                list[i]();
-            }
-            catch (Exception ex)
-            {
-                Report(ex);
-            }
-        }
     }
 
     private void RunDestroys()

@@ -5,33 +5,35 @@ namespace Engine.Physics;
 /// <summary>A box of <see cref="Size"/> around <see cref="Collider.Center"/>, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The box in world space: centre, rotation and half extents along its own axes.</summary>
     public (Vector3 Center, Quaternion Rotation, Vector3 HalfExtents) WorldBox()
     {
-        var (center, rotation, scale) = WorldFrame();
-        return (center, rotation, Vector3.Abs(Size) * scale * 0.5f);
+        var core = Core;
+        return (core.A, core.Rotation, core.Half);
     }
 
     public override Vector3 ClosestPoint(Vector3 point)
     {
-        var (center, rotation, half) = WorldBox();
-        var inverse = Quaternion.Conjugate(rotation);
-        var local = Vector3.Transform(point - center, inverse);
-        var clamped = Vector3.Clamp(local, -half, half);
-        return center + Vector3.Transform(clamped, rotation);
+        var core = Core;
+        var clamped = Vector3.Clamp(core.WorldToBox(point), -core.Half, core.Half);
+        return core.BoxToWorld(clamped);
     }
 
-    private protected override bool SweepShape(Vector3 origin, Vector3 direction, float radius, out float distance, out Vector3 normal)
+    private protected override ConvexCore BuildCore()
     {
-        var (center, rotation, half) = WorldBox();
-        var inverse = Quaternion.Conjugate(rotation);
-        var o = Vector3.Transform(origin - center, inverse);
-        var d = Vector3.Transform(direction, inverse);
-        normal = Vector3.Zero;
-        if (!ShapeMath.RayRoundedBox(o, d, half, radius, out distance, out var localNormal)) return false;
-        normal = Vector3.Transform(localNormal, rotation);
-        return true;
+        var (center, rotation, scale) = WorldFrame();
+        return ConvexCore.Box(center, rotation, Vector3.Abs(_size) * scale * 0.5f);
     }
 }

@@ -7,29 +7,47 @@ namespace Engine.Physics;
 /// (0 X, 1 Y, 2 Z) with hemispherical ends, <see cref="Height"/> long from tip to tip. The height scales with that
 /// axis, the radius with the larger of the other two.
 /// </summary>
-public class CapsuleCollider : Collider
+public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
 
-    public float Height { get; set; } = 2f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
 
-    public int Direction { get; set; } = 1;
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            ShapeChanged();
+        }
+    }
+
+    public int Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The capsule in world space: its segment's two ends and its radius.</summary>
     public (Vector3 A, Vector3 B, float Radius) WorldCapsule()
     {
-        var (center, rotation, scale) = WorldFrame();
-        var axis = Direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
-        var (along, across) = Direction switch
-        {
-            0 => (scale.X, MathF.Max(scale.Y, scale.Z)),
-            2 => (scale.Z, MathF.Max(scale.X, scale.Y)),
-            _ => (scale.Y, MathF.Max(scale.X, scale.Z)),
-        };
-        var radius = Radius * across;
-        var half = MathF.Max(0f, Height * along * 0.5f - radius);
-        var worldAxis = Vector3.Transform(axis, rotation);
-        return (center - worldAxis * half, center + worldAxis * half, radius);
+        var core = Core;
+        return (core.A, core.B, core.Radius);
     }
 
     public override Vector3 ClosestPoint(Vector3 point)
@@ -41,13 +59,25 @@ public class CapsuleCollider : Collider
         return length <= radius ? point : onSegment + offset * (radius / length);
     }
 
-    private protected override bool SweepShape(Vector3 origin, Vector3 direction, float radius, out float distance, out Vector3 normal)
+    private protected override ConvexCore BuildCore()
     {
-        var (a, b, own) = WorldCapsule();
-        normal = Vector3.Zero;
-        if (!ShapeMath.RayCapsule(origin, direction, a, b, own + radius, out distance)) return false;
-        var p = origin + direction * distance;
-        normal = Vector3.Normalize(p - ShapeMath.ClosestOnSegment(p, a, b));
-        return true;
+        var (center, rotation, scale) = WorldFrame();
+        return Capsule(center, rotation, scale, _direction, _radius, _height);
+    }
+
+    /// <summary>The world capsule of an axis <paramref name="direction"/> (0 X, 1 Y, 2 Z) in a scaled, turned frame.</summary>
+    internal static ConvexCore Capsule(Vector3 center, Quaternion rotation, Vector3 scale, int direction, float radius, float height)
+    {
+        var axis = direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
+        var (along, across) = direction switch
+        {
+            0 => (scale.X, MathF.Max(scale.Y, scale.Z)),
+            2 => (scale.Z, MathF.Max(scale.X, scale.Y)),
+            _ => (scale.Y, MathF.Max(scale.X, scale.Z)),
+        };
+        var r = MathF.Abs(radius) * across;
+        var half = MathF.Max(0f, MathF.Abs(height) * along * 0.5f - r);
+        var worldAxis = Vector3.Transform(axis, rotation);
+        return ConvexCore.Segment(center - worldAxis * half, center + worldAxis * half, r);
     }
 }

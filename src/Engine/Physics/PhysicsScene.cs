@@ -5,97 +5,231 @@ using Engine.Loop;
 namespace Engine.Physics;
 
 /// <summary>
-/// The colliders of one frame loop, in the order they became active, and the one implementation of the scene
-/// queries over them (<see cref="Physics"/> is the public face and forwards here). Each query walks
-/// <see cref="Candidates"/>, which today is every collider; a broad phase narrows that walk and nothing else.
-/// A collider that moved is seen by its transform's <see cref="Scene.Transform.ChangeVersion"/>. Directions
-/// arrive normalised and radii non-negative. Single-result queries allocate nothing. Main thread.
+/// The physics world of one frame loop: its colliders and their broad phase, its bodies and its trigger pairs.
+/// The broad phase is a dynamic bounding-volume tree (<see cref="AabbTree"/>) over fattened world boxes. A
+/// collider enters on enable and leaves on disable or destroy (deactivation and unloading disable it). Moves reach
+/// it through the transform's change notice, which queues just that collider; every query and step first refits
+/// the queued ones, so only moved colliders are touched. It attaches two pieces of work to the loop: in
+/// <see cref="FrameStage.Physics"/> (each fixed step, after the fixed hooks) the bodies move and the trigger pairs
+/// are evaluated; in <see cref="FrameStage.LateUpdate"/>, after the late hooks, the pairs are evaluated once more,
+/// so a character moved in a per-frame hook counts in that frame. Main thread.
 /// </summary>
 internal sealed class PhysicsScene
 {
+    /// <summary>The order of the trigger evaluation within the late stage: after the late hooks and other late work.</summary>
+    public const int LateTriggerOrder = 1000;
+
+    private const int BodyContacts = 3;
+
     private static readonly ConditionalWeakTable<EngineLoop, PhysicsScene> Scenes = new();
 
+    private readonly EngineLoop _loop;
     private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _refit = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<CharacterController> _characters = new();
+    private readonly AabbTree _tree = new();
+    private readonly TriggerPairs _pairs = new();
+    private long _activations;
 
+    private PhysicsScene(EngineLoop loop)
+    {
+        _loop = loop;
+        loop.Attach(FrameStage.Physics, FixedStep);
+        loop.Attach(FrameStage.LateUpdate, EvaluateTriggers, LateTriggerOrder);
+    }
+
+    /// <summary>The registered colliders, in no particular order.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
-    public static PhysicsScene For(EngineLoop loop) => Scenes.GetValue(loop, _ => new PhysicsScene());
+    /// <summary>Leaves reinserted since the scene was made, because their collider's box left its fat box.</summary>
+    public int Reinsertions { get; private set; }
 
-    /// <summary>The set of the current loop; null when no loop runs.</summary>
+    /// <summary>Trigger pairs overlapping as of the last evaluation.</summary>
+    public int TriggerPairCount => _pairs.Count;
+
+    public static PhysicsScene For(EngineLoop loop) => Scenes.GetValue(loop, static l => new PhysicsScene(l));
+
+    /// <summary>The scene of the current loop; null when no loop runs.</summary>
     public static PhysicsScene? Current => EngineLoop.Current is { } loop ? For(loop) : null;
+
+    /// <summary>The broad phase, refit to the current poses.</summary>
+    public AabbTree Tree
+    {
+        get
+        {
+            Sync();
+            return _tree;
+        }
+    }
 
     public void Add(Collider collider)
     {
-        if (!_colliders.Contains(collider)) _colliders.Add(collider);
+        if (collider.PhysicsScene != null) return;
+        collider.PhysicsScene = this;
+        collider.ActivationOrder = _activations++;
+        collider.SceneIndex = _colliders.Count;
+        _colliders.Add(collider);
+        collider.Proxy = _tree.Insert(collider.WorldBounds, collider);
+        if (collider is CharacterController character) _characters.Add(character);
     }
 
-    public void Remove(Collider collider) => _colliders.Remove(collider);
-
-    /// <summary>The nearest collider met by a sphere of <paramref name="radius"/> (0 for a ray) moving along the unit <paramref name="direction"/>.</summary>
-    public bool Cast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    public void Remove(Collider collider)
     {
-        hit = default;
-        var candidates = Candidates;
-        Collider? best = null;
-        var bestDistance = float.PositiveInfinity;
-        var bestNormal = Vector3.Zero;
-        for (var i = 0; i < candidates.Count; i++)
+        if (collider.PhysicsScene != this) return;
+        _tree.Remove(collider.Proxy);
+        collider.Proxy = -1;
+        var last = _colliders[^1];
+        _colliders[collider.SceneIndex] = last;
+        last.SceneIndex = collider.SceneIndex;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        collider.SceneIndex = -1;
+        collider.PhysicsScene = null;
+        if (collider is CharacterController character) _characters.Remove(character);
+        // A queued refit stays in the list and is skipped at the next sync.
+    }
+
+    public void AddBody(Rigidbody body)
+    {
+        if (body.PhysicsScene != null) return;
+        body.PhysicsScene = this;
+        body.SceneIndex = _bodies.Count;
+        _bodies.Add(body);
+    }
+
+    public void RemoveBody(Rigidbody body)
+    {
+        if (body.PhysicsScene != this) return;
+        var last = _bodies[^1];
+        _bodies[body.SceneIndex] = last;
+        last.SceneIndex = body.SceneIndex;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.SceneIndex = -1;
+        body.PhysicsScene = null;
+    }
+
+    public void QueueRefit(Collider collider)
+    {
+        if (collider.RefitQueued) return;
+        collider.RefitQueued = true;
+        _refit.Add(collider);
+    }
+
+    /// <summary>Refits every queued collider.</summary>
+    public void Sync()
+    {
+        if (_refit.Count == 0) return;
+        for (var i = 0; i < _refit.Count; i++)
         {
-            var collider = candidates[i];
-            if (!Accepts(collider, layerMask)) continue;
-            if (collider.Sweep(origin, direction, radius, maxDistance, out var distance, out var normal) && distance < bestDistance)
+            var collider = _refit[i];
+            collider.RefitQueued = false;
+            if (collider.PhysicsScene != this) continue;
+            if (_tree.Move(collider.Proxy, collider.WorldBounds)) Reinsertions++;
+        }
+        _refit.Clear();
+    }
+
+    /// <summary>One fixed step: bodies move, then the trigger pairs are evaluated.</summary>
+    public void FixedStep()
+    {
+        var dt = _loop.Time.FixedDeltaTime;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            try
             {
-                best = collider;
-                bestDistance = distance;
-                bestNormal = normal;
+                Integrate(_bodies[i], dt);
+            }
+            catch (Exception ex)
+            {
+                _loop.Report(ex);
             }
         }
-        if (best == null) return false;
-        hit = MakeHit(best, origin, direction, radius, bestDistance, bestNormal);
-        return true;
+        EvaluateTriggers();
     }
 
-    /// <summary>Adds every collider the moving sphere meets to <paramref name="hits"/>, each once, nearest first.</summary>
-    public void CastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit> hits)
+    /// <summary>Finds the trigger pairs overlapping now and reports the changes since the last evaluation.</summary>
+    public void EvaluateTriggers()
     {
-        var start = hits.Count;
-        var candidates = Candidates;
-        for (var i = 0; i < candidates.Count; i++)
+        Sync();
+        _pairs.Begin();
+        for (var i = 0; i < _bodies.Count; i++)
         {
-            var collider = candidates[i];
-            if (!Accepts(collider, layerMask)) continue;
-            if (collider.Sweep(origin, direction, radius, maxDistance, out var distance, out var normal))
-                hits.Add(MakeHit(collider, origin, direction, radius, distance, normal));
+            var components = _bodies[i].SceneObject.Components;
+            for (var k = 0; k < components.Count; k++)
+                if (components[k] is Collider { isTrigger: false } collider && collider.PhysicsScene == this) CollectTriggers(collider);
         }
-        hits.Sort(start, hits.Count - start, HitDistanceOrder.Instance);
+        for (var i = 0; i < _characters.Count; i++) CollectTriggers(_characters[i]);
+        _pairs.Finish(_loop.Report);
     }
 
-    /// <summary>Adds every collider that touches or lies inside the sphere to <paramref name="found"/>, in the order they became active.</summary>
-    public void Overlap(Vector3 position, float radius, int layerMask, List<Collider> found)
+    private void CollectTriggers(Collider mover)
     {
-        var r2 = radius * radius;
-        var candidates = Candidates;
-        for (var i = 0; i < candidates.Count; i++)
+        if (mover.isTrigger) return;
+        var visitor = new TriggerVisitor { Mover = mover, Shape = mover.Core, Pairs = _pairs };
+        _tree.Query(mover.WorldBounds, ref visitor);
+    }
+
+    private void Integrate(Rigidbody body, float dt)
+    {
+        if (body.isKinematic || dt <= 0f) return;
+        var velocity = body.velocity;
+        if (body.useGravity) velocity += Physics.gravity * dt;
+        var remaining = velocity * dt;
+        var transform = body.Transform;
+        var start = transform.Position;
+        var moved = Vector3.Zero;
+        var colliders = body.SceneObject.Components;
+        for (var contact = 0; contact < BodyContacts; contact++)
         {
-            var collider = candidates[i];
-            if (Accepts(collider, layerMask) && Vector3.DistanceSquared(collider.ClosestPoint(position), position) <= r2)
-                found.Add(collider);
+            var length = remaining.Length();
+            if (!(length > 1e-7f)) break;
+            var dir = remaining / length;
+            Collider? best = null;
+            var bestHit = default(RaycastHit);
+            for (var k = 0; k < colliders.Count; k++)
+            {
+                if (colliders[k] is not Collider { isTrigger: false } own || own.PhysicsScene != this) continue;
+                var shape = own.Core.Moved(moved);
+                shape.Radius += Rigidbody.ContactOffset;
+                if (Physics.NearestShapeCast(this, shape, dir, length, Physics.AllLayers, body.SceneObject, true, out var hit)
+                    && (best == null || hit.Distance < bestHit.Distance))
+                {
+                    best = own;
+                    bestHit = hit;
+                }
+            }
+            if (best == null)
+            {
+                moved += remaining;
+                break;
+            }
+            moved += dir * bestHit.Distance;
+            remaining -= dir * bestHit.Distance;
+            var n = bestHit.Normal;
+            var intoVelocity = Vector3.Dot(velocity, n);
+            if (intoVelocity < 0f) velocity -= n * intoVelocity;
+            var intoMotion = Vector3.Dot(remaining, n);
+            if (intoMotion < 0f) remaining -= n * intoMotion;
         }
+        if (moved != Vector3.Zero) transform.Position = start + moved;
+        var spin = body.angularVelocity;
+        var angle = spin.Length() * dt;
+        if (angle > 0f)
+            transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(spin / spin.Length(), angle) * transform.Rotation);
+        body.velocity = velocity;
     }
 
-    /// <summary>The colliders a query tests exactly, in activation order.</summary>
-    private List<Collider> Candidates => _colliders;
-
-    private static RaycastHit MakeHit(Collider collider, Vector3 origin, Vector3 dir, float radius, float distance, Vector3 normal) =>
-        new(origin + dir * distance - normal * radius, normal, distance, collider);
-
-    private static bool Accepts(Collider collider, int layerMask) =>
-        collider.IsActiveAndEnabled && (layerMask & (1 << (collider.SceneObject.Layer & 31))) != 0;
-
-    private sealed class HitDistanceOrder : IComparer<RaycastHit>
+    private struct TriggerVisitor : ILeafVisitor
     {
-        public static readonly HitDistanceOrder Instance = new();
+        public Collider Mover;
+        public ConvexCore Shape;
+        public TriggerPairs Pairs;
 
-        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
+        public bool Visit(Collider collider)
+        {
+            if (!collider.isTrigger || ReferenceEquals(collider.SceneObject, Mover.SceneObject) || !collider.IsActiveAndEnabled) return true;
+            if (collider.Overlaps(Shape)) Pairs.Add(collider, Mover);
+            return true;
+        }
     }
 }

@@ -5,12 +5,22 @@ namespace Engine.Physics;
 /// <summary>A sphere around <see cref="Collider.Center"/>; its radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
 
     public (Vector3 Center, float Radius) WorldSphere()
     {
-        var (center, _, scale) = WorldFrame();
-        return (center, Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+        var core = Core;
+        return (core.A, core.Radius);
     }
 
     public override Vector3 ClosestPoint(Vector3 point)
@@ -21,13 +31,9 @@ public sealed class SphereCollider : Collider
         return length <= radius ? point : center + offset * (radius / length);
     }
 
-    private protected override bool SweepShape(Vector3 origin, Vector3 direction, float radius, out float distance, out Vector3 normal)
+    private protected override ConvexCore BuildCore()
     {
-        var (center, own) = WorldSphere();
-        var grown = own + radius;
-        normal = Vector3.Zero;
-        if (!ShapeMath.RaySphere(origin, direction, center, grown, out distance)) return false;
-        normal = Vector3.Normalize(origin + direction * distance - center);
-        return true;
+        var (center, _, scale) = WorldFrame();
+        return ConvexCore.Segment(center, center, MathF.Abs(_radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
     }
 }

@@ -18,6 +18,7 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
     private int _changeVersion;
+    private List<ITransformWatcher>? _watchers;
 
     internal Transform(SceneObject owner)
     {
@@ -294,11 +295,21 @@ public sealed class Transform
         SceneObject.Loop.BumpHierarchy();
     }
 
+    /// <summary>
+    /// Registers a watcher told, synchronously, each time this transform's world pose goes from read to changed,
+    /// by its own change or a parent's. A watcher that reads the pose after each notice misses no change.
+    /// </summary>
+    internal void AddWatcher(ITransformWatcher watcher) => (_watchers ??= new List<ITransformWatcher>()).Add(watcher);
+
+    internal void RemoveWatcher(ITransformWatcher watcher) => _watchers?.Remove(watcher);
+
     private void MarkDirty()
     {
         // A dirty transform's whole subtree is already dirty: a clean read of a child rebuilds its parents first.
         if (_worldDirty) return;
         _worldDirty = true;
+        if (_watchers != null)
+            for (var i = 0; i < _watchers.Count; i++) _watchers[i].TransformChanged();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -1,23 +1,31 @@
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Templates;
 
 /// <summary>
-/// Turns asset addresses written in templates into assets, by the field's type. Sprites come from
-/// <see cref="SpriteLibrary"/>, templates from <see cref="TemplateLibrary"/>, fonts from
-/// <see cref="UI.FontLibrary"/>; other layers register more kinds. Main thread only.
+/// Turns texts written in templates into field values by the field's type: asset addresses into sprites, fonts,
+/// materials and templates, colour texts ("#RRGGBB", "#RRGGBBAA") into colours. Each type has one registered
+/// resolver; the built-in ones ask the engine's registries (<see cref="SpriteLibrary"/>,
+/// <see cref="FontLibrary"/>, <see cref="MaterialLibrary"/>, <see cref="TemplateLibrary"/>), and a later layer
+/// (a resource bundle system, named colours) replaces or adds resolvers with <see cref="Register"/>. A resolver
+/// answers null for a text it cannot resolve. Main thread only.
 /// </summary>
 public static class TemplateAssets
 {
-    private static readonly Dictionary<Type, Func<string, object?>> Resolvers = new()
+    private static readonly Dictionary<Type, Func<string, object?>> Resolvers = new();
+
+    static TemplateAssets() => Reset();
+
+    /// <summary>Makes <paramref name="resolver"/> the one that turns texts into values of <paramref name="assetType"/>.</summary>
+    public static void Register(Type assetType, Func<string, object?> resolver)
     {
-        [typeof(Sprite)] = SpriteLibrary.Find,
-        [typeof(SceneTemplate)] = TemplateLibrary.Load,
-        [typeof(UI.Font)] = UI.FontLibrary.Get,
-    };
+        ArgumentNullException.ThrowIfNull(assetType);
+        ArgumentNullException.ThrowIfNull(resolver);
+        Resolvers[assetType] = resolver;
+    }
 
-    public static void Register(Type assetType, Func<string, object?> resolver) => Resolvers[assetType] = resolver;
-
+    /// <summary>Whether a resolver for the type exists; <paramref name="asset"/> is its answer (null: not resolved).</summary>
     public static bool TryResolve(Type assetType, string address, out object? asset)
     {
         if (Resolvers.TryGetValue(assetType, out var resolver))
@@ -27,5 +35,16 @@ public static class TemplateAssets
         }
         asset = null;
         return false;
+    }
+
+    /// <summary>Back to the built-in resolvers only (the test reset).</summary>
+    public static void Reset()
+    {
+        Resolvers.Clear();
+        Register(typeof(Sprite), static a => SpriteLibrary.Find(a));
+        Register(typeof(Font), static a => FontLibrary.Get(a));
+        Register(typeof(Material), static a => MaterialLibrary.Find(a));
+        Register(typeof(SceneTemplate), static a => TemplateLibrary.Load(a));
+        Register(typeof(Color), static a => Color.TryParseHtml(a, out var c) ? c : null);
     }
 }

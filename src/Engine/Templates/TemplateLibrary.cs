@@ -11,33 +11,27 @@ namespace Engine.Templates;
 /// </summary>
 public static class TemplateLibrary
 {
-    private static readonly Dictionary<string, SceneTemplate?> Cache = new(StringComparer.Ordinal);
-    private static readonly List<Func<string, string?>> Providers = new() { static a => BuiltinResources.LoadText(a)?.Text };
+    /// <summary>The templates by address; there is no default template.</summary>
+    public static AssetRegistry<SceneTemplate> Registry { get; } = new("template", null, FromText(static a => BuiltinResources.LoadText(a)?.Text));
 
     /// <summary>The template at the address, or null (logged as a warning) when no source has it or it does not parse.</summary>
     public static SceneTemplate? Load(string address)
     {
         if (string.IsNullOrEmpty(address)) return null;
-        if (Cache.TryGetValue(address, out var cached)) return cached;
-        SceneTemplate? template = null;
-        foreach (var provider in Providers)
-        {
-            var text = provider(address);
-            if (text == null) continue;
-            template = SceneTemplate.Parse(text, address);
-            break;
-        }
+        var template = Registry.Find(address);
         if (template == null) EngineLog.Warning($"template '{address}' not found");
-        else Cache[address] = template;
         return template;
     }
 
     /// <summary>Makes a template available under an address (tests, generated templates).</summary>
-    public static void Register(string address, SceneTemplate template) => Cache[address] = template;
+    public static void Register(string address, SceneTemplate template) => Registry.Register(address, template);
 
     /// <summary>Adds a source of template text, asked after the ones before it.</summary>
-    public static void AddProvider(Func<string, string?> provider) => Providers.Add(provider);
+    public static void AddProvider(Func<string, string?> provider) => Registry.AddSource(FromText(provider));
 
-    /// <summary>Forgets every loaded and registered template.</summary>
-    public static void ClearCache() => Cache.Clear();
+    /// <summary>Forgets every loaded and registered template and every added provider.</summary>
+    public static void ClearCache() => Registry.Clear();
+
+    private static Func<string, SceneTemplate?> FromText(Func<string, string?> provider) =>
+        address => provider(address) is { } text ? SceneTemplate.Parse(text, address) : null;
 }

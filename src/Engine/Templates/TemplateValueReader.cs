@@ -172,8 +172,9 @@ internal sealed class TemplateValueReader
     {
         if (e.ValueKind == JsonValueKind.String)
         {
-            if (!Color.TryParseHtml(e.GetString(), out var c)) throw new FormatException("expected #RRGGBB or #RRGGBBAA");
-            return Ok(c, out value);
+            if (!TemplateAssets.TryResolve(typeof(Color), e.GetString()!, out value) || value == null)
+                throw new FormatException("expected #RRGGBB or #RRGGBBAA");
+            return true;
         }
         var n = e.ValueKind == JsonValueKind.Array ? e.GetArrayLength() : 0;
         if (n != 3 && n != 4) throw new FormatException("expected 3 or 4 numbers");

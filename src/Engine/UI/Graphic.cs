@@ -11,7 +11,8 @@ namespace Engine.UI;
 /// it) × the product of the alphas of the canvas groups above. Geometry (screen rectangle, text glyphs) is
 /// rebuilt in the UI pass only when marked dirty: by a change of the graphic, its rectangle or the screen.
 /// Subclasses override <see cref="OnGeometryMarkedForRebuild"/> and <see cref="OnGeometryBuilt"/> to act at
-/// those two points.
+/// those two points. Every graphic draws itself: <see cref="UIRenderer"/> calls <see cref="Draw"/>, which each
+/// kind of graphic must implement.
 /// </summary>
 public abstract class Graphic : Component
 {
@@ -100,6 +101,16 @@ public abstract class Graphic : Component
 
     /// <summary>Rebuilds derived geometry from <see cref="ScreenRect"/>; <see cref="ScreenScale"/> is canvas units to pixels.</summary>
     protected virtual void BuildGeometry() { }
+
+    /// <summary>
+    /// Sends this graphic to <paramref name="target"/> in <paramref name="color"/> (its <see cref="FinalColor"/>)
+    /// and returns the number of draw calls issued. Called by <see cref="UIRenderer"/> in draw order, in the UI draw
+    /// of a frame, with the clip already set; it reads only what the last geometry build prepared and allocates
+    /// nothing.
+    /// </summary>
+    protected abstract int Draw(IUIDrawTarget target, Color color);
+
+    internal int DrawTo(IUIDrawTarget target, Color color) => Draw(target, color);
 
     internal void RebuildGeometry()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Geometry;
 using Engine.Rendering;
 
@@ -6,10 +7,15 @@ namespace Engine.UI;
 /// <summary>
 /// Where <see cref="UIRenderer"/> sends a frame's UI drawing. All rectangles and points are screen pixels with
 /// y up (origin bottom-left); a backend flips them for its own space. Calls arrive in draw order, on the main
-/// thread, inside the render phase.
+/// thread, inside the frame's UI draw stage.
 /// </summary>
 public interface IUIDrawTarget
 {
+    /// <summary>Called by <see cref="UIDrawer"/> before each frame's UI drawing, with the UI's surface size in pixels.</summary>
+    void BeginFrame(Vector2 surfaceSize)
+    {
+    }
+
     /// <summary>Starts clipping to a rectangle, or stops clipping for null.</summary>
     void SetClip(Rect? clip);
 

@@ -39,6 +39,13 @@ public class Image : Graphic
 
     public float preferredHeight => _sprite?.Height ?? 0;
 
+    protected override int Draw(IUIDrawTarget target, Color color)
+    {
+        if (_sprite == null) target.DrawRect(DrawRect, color);
+        else target.DrawSprite(_sprite, DrawRect, SourceFraction, color, _type == ImageType.Sliced);
+        return 1;
+    }
+
     protected override void BuildGeometry()
     {
         var r = ScreenRect;

@@ -3,7 +3,11 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>A draw target that keeps what it was asked to draw, for headless tests; nothing is drawn.</summary>
+/// <summary>
+/// A draw target that keeps what it was asked to draw; nothing is drawn. The headless host draws the UI into
+/// one; driven by a <see cref="UIDrawer"/> it holds the calls of the last frame only (the list keeps its
+/// capacity, so a steady frame allocates nothing).
+/// </summary>
 public sealed class RecordingDrawTarget : IUIDrawTarget
 {
     /// <summary>One recorded call: its kind ("clip", "rect", "sprite", "glyph"), rectangle, colour and code point.</summary>
@@ -12,6 +16,8 @@ public sealed class RecordingDrawTarget : IUIDrawTarget
     public List<Call> Calls { get; } = new();
 
     public void Clear() => Calls.Clear();
+
+    public void BeginFrame(System.Numerics.Vector2 surfaceSize) => Calls.Clear();
 
     public void SetClip(Rect? clip) => Calls.Add(new Call("clip", clip ?? default, Color.Clear, clip == null ? 0 : 1));
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -124,6 +125,17 @@ public class Text : Graphic
 
     /// <summary>Called by the UI system when the measurer changes.</summary>
     internal void MeasurerChanged() => Changed();
+
+    protected override int Draw(IUIDrawTarget target, Color color)
+    {
+        var glyphs = _screenGlyphs;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            target.DrawGlyph(g.Codepoint, g.X, g.Top, g.Size, g.Color * color, g.Bold);
+        }
+        return glyphs.Count;
+    }
 
     protected override void BuildGeometry()
     {

@@ -6,15 +6,16 @@ namespace Engine.UI;
 /// <summary>
 /// Sends the canvases of a <see cref="UISystem"/> to a draw target in the kit's draw order: canvases as in
 /// <see cref="UISystem.DrawOrder"/>, graphics back to front, a clip change only where it changes, graphics that
-/// their camera culls or that are fully transparent skipped. Reads only what the UI pass prepared, so drawing
-/// an unchanged canvas allocates nothing.
+/// their camera culls or that are fully transparent skipped. Each graphic issues its own calls
+/// (<see cref="Graphic.Draw"/>). Reads only what the UI pass prepared (it does not run the pass: in a frame the
+/// layout stage has, outside one call <see cref="UISystem.ForceUpdate"/> first), so drawing an unchanged canvas
+/// allocates nothing.
 /// </summary>
 public static class UIRenderer
 {
     /// <summary>Draws every canvas; returns the number of draw calls issued (rectangles, sprites, glyphs).</summary>
     public static int Draw(UISystem ui, IUIDrawTarget target)
     {
-        ui.ForceUpdate();
         var calls = 0;
         var clipOn = false;
         var clip = default(Rect);
@@ -36,31 +37,10 @@ public static class UIRenderer
                     clip = g.ClipRect;
                     target.SetClip(clipOn ? clip : null);
                 }
-                switch (g)
-                {
-                    case Image image:
-                        if (image.sprite == null) target.DrawRect(image.DrawRect, color);
-                        else target.DrawSprite(image.sprite, image.DrawRect, image.SourceFraction, color, image.type == ImageType.Sliced);
-                        calls++;
-                        break;
-                    case Text text:
-                        calls += DrawText(text, color, target);
-                        break;
-                }
+                calls += g.DrawTo(target, color);
             }
         }
         if (clipOn) target.SetClip(null);
         return calls;
-    }
-
-    private static int DrawText(Text text, Color color, IUIDrawTarget target)
-    {
-        var glyphs = text.ScreenGlyphs;
-        for (var i = 0; i < glyphs.Count; i++)
-        {
-            var g = glyphs[i];
-            target.DrawGlyph(g.Codepoint, g.X, g.Top, g.Size, g.Color * color, g.Bold);
-        }
-        return glyphs.Count;
     }
 }

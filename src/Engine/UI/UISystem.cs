@@ -9,7 +9,7 @@ namespace Engine.UI;
 
 /// <summary>
 /// The canvases of one frame loop and the pass that prepares them for drawing. The pass runs in the loop's
-/// layout phase (and whenever code reads a dirty rectangle or calls <see cref="ForceUpdate"/>), in this order:
+/// <see cref="FrameStage.Layout"/> stage (and whenever code reads a dirty rectangle or calls <see cref="ForceUpdate"/>), in this order:
 /// <list type="number">
 /// <item>canvas order and per-canvas draw lists, when the hierarchy, cameras, sorting or enabled graphics changed;</item>
 /// <item>scale factors and root rectangles from the screen size; layout groups and size fitters when layout is dirty;</item>
@@ -43,11 +43,14 @@ public sealed class UISystem
     private UISystem(EngineLoop loop)
     {
         _loop = loop;
-        loop.AddPhaseCallback(FramePhase.Layout, Update);
+        loop.Attach(FrameStage.Layout, Update);
     }
 
     /// <summary>The UI system of a loop, made on first use.</summary>
     public static UISystem For(EngineLoop loop) => Systems.GetValue(loop, static l => new UISystem(l));
+
+    /// <summary>The UI system of a loop if one was made; null otherwise.</summary>
+    public static UISystem? Find(EngineLoop loop) => Systems.TryGetValue(loop, out var ui) ? ui : null;
 
     /// <summary>The UI system of the current loop.</summary>
     public static UISystem Current => For(EngineLoop.RequireCurrent());

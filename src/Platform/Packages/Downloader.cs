@@ -91,6 +91,8 @@ public sealed class Downloader : PackageOperation
     private protected override void OnUpdate()
     {
         while (_errors.TryDequeue(out var e)) OnError?.Invoke(e.File, e.Error);
+        // Completion is read before the counters, so the frame that finishes has already reported the final ones.
+        var done = _run != null && _run.IsCompleted;
         var bytes = CurrentBytes;
         var count = CurrentCount;
         if (bytes != _reportedBytes || count != _reportedCount)
@@ -100,9 +102,9 @@ public sealed class Downloader : PackageOperation
             Progress = TotalBytes > 0 ? (float)((double)bytes / TotalBytes) : 1f;
             OnProgress?.Invoke(TotalCount, count, TotalBytes, bytes);
         }
-        if (_run == null || !_run.IsCompleted) return;
+        if (!done) return;
         while (_errors.TryDequeue(out var e)) OnError?.Invoke(e.File, e.Error);
-        Finish(_run.IsCompletedSuccessfully ? _run.Result : _run.Exception?.GetBaseException().Message ?? "cancelled");
+        Finish(_run!.IsCompletedSuccessfully ? _run.Result : _run.Exception?.GetBaseException().Message ?? "cancelled");
     }
 
     private protected override void OnAbort() => _cancel.Cancel();

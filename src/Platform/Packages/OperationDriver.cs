@@ -2,7 +2,7 @@ using Engine.Loop;
 
 namespace Platform.Packages;
 
-/// <summary>Ticks running operations once a frame in the input phase; main thread only. Allocation-free when steady.</summary>
+/// <summary>Ticks running operations once a frame, right after the posted main-thread work; main thread only. Allocation-free when steady.</summary>
 internal static class OperationDriver
 {
     private static readonly List<PackageOperation> Running = new();
@@ -24,14 +24,14 @@ internal static class OperationDriver
     {
         var loop = EngineLoop.Current;
         if (ReferenceEquals(loop, _loop)) return;
-        _loop?.RemovePhaseCallback(FramePhase.Input, TickAction);
+        _loop?.Detach(FrameStage.PostedWork, TickAction);
         _loop = loop;
-        _loop?.AddPhaseCallback(FramePhase.Input, TickAction);
+        _loop?.Attach(FrameStage.PostedWork, TickAction);
     }
 
     public static void Unhook()
     {
-        _loop?.RemovePhaseCallback(FramePhase.Input, TickAction);
+        _loop?.Detach(FrameStage.PostedWork, TickAction);
         _loop = null;
     }
 

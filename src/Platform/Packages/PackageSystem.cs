@@ -3,8 +3,8 @@ using Engine.IO;
 namespace Platform.Packages;
 
 /// <summary>
-/// The package system: named packages, the default one, and the per-frame ticking of their operations (in the
-/// input phase of the current frame loop). Main thread only.
+/// The package system: named packages, the default one, and the per-frame ticking of their operations (right after
+/// the posted main-thread work of the current frame loop). Main thread only.
 /// </summary>
 public static class PackageSystem
 {

@@ -32,7 +32,7 @@ public class HeadlessHostTests
     public void Stops_when_quit_is_requested_during_a_frame()
     {
         using var loop = new EngineLoop(new ManualClock());
-        loop.AddPhaseCallback(FramePhase.Layout, () =>
+        loop.Attach(FrameStage.Layout, () =>
         {
             if (loop.Time.FrameCount == 3) loop.RequestQuit();
         });
@@ -50,7 +50,7 @@ public class HeadlessHostTests
         var clock = new ManualClock();
         using var loop = new EngineLoop(clock);
         var frameTimes = new List<double>();
-        loop.AddPhaseCallback(FramePhase.Render, () => frameTimes.Add(clock.Now));
+        loop.Attach(FrameStage.Render, () => frameTimes.Add(clock.Now));
         var waits = new List<double>();
         var host = new HeadlessHost(seconds =>
         {

@@ -37,7 +37,7 @@ public class FrameOrderTests : EngineFixture
     public FrameOrderTests() => Calls.Clear();
 
     [Fact]
-    public void OneFrameRunsItsPhasesInTheDocumentedOrder()
+    public void OneFrameRunsItsStagesInTheDocumentedOrder()
     {
         var obj = new SceneObject("a");
         var rec = obj.AddComponent<Recorder>();
@@ -45,9 +45,12 @@ public class FrameOrderTests : EngineFixture
         Assert.Equal(new[] { ".create", ".enable" }, Calls); // hooks ran before the tag was set
         Calls.Clear();
 
-        Loop.AddPhaseCallback(FramePhase.Input, () => Calls.Add("input"));
-        Loop.AddPhaseCallback(FramePhase.Layout, () => Calls.Add("layout"));
-        Loop.AddPhaseCallback(FramePhase.Render, () => Calls.Add("render"));
+        // Work attached after each stage's own work names the stage; one fixed step runs in a 0.02 s frame.
+        foreach (var stage in Enum.GetValues<FrameStage>())
+        {
+            var name = stage.ToString();
+            Loop.Attach(stage, () => Calls.Add(name));
+        }
         var host = obj.AddComponent<Plain>();
         host.StartRoutine(Routine("next", null));
         host.StartRoutine(Routine("eof", WaitEndOfFrame.Instance));
@@ -59,17 +62,134 @@ public class FrameOrderTests : EngineFixture
 
         Assert.Equal(new[]
         {
-            "input",
-            "a.first",
-            "a.fixed", "fixed.step2",
-            "a.update",
-            "next.step2",
-            "a.late",
-            "layout", "render",
-            "eof.step2",
-            "a.disable", "a.destroyed",
+            "Time",
+            "PostedWork",
+            "Input",
+            "a.first", "FirstFrame",
+            "a.fixed", "FixedUpdate",
+            "Physics",
+            "fixed.step2", "FixedRoutines",
+            "a.update", "Update",
+            "next.step2", "Routines",
+            "Animation",
+            "a.late", "LateUpdate",
+            "Audio",
+            "Layout",
+            "Render",
+            "UIDraw",
+            "eof.step2", "EndOfFrame",
+            "a.disable", "a.destroyed", "Destroys",
         }, Calls);
+        Assert.Equal(Enum.GetValues<FrameStage>().Length, Calls.Count(c => Enum.TryParse<FrameStage>(c, out _)));
         Assert.Equal(1, Loop.Time.FrameCount);
+    }
+
+    /// <summary>A subsystem in the shape of a physics world: a step per fixed step, and one pass after the late hooks.</summary>
+    private sealed class StepCounter
+    {
+        public readonly Action Step;
+        public readonly Action AfterLate;
+
+        public StepCounter()
+        {
+            Step = () => Calls.Add("physics.step");
+            AfterLate = () => Calls.Add("physics.triggers");
+        }
+    }
+
+    [Fact]
+    public void AttachedSubsystemsRunAtTheirStageAndOrder()
+    {
+        Loop.Time.FixedDeltaTime = 0.01f;
+        var rec = new SceneObject("a").AddComponent<Recorder>();
+        rec.Tag = "a";
+        var physics = new StepCounter();
+        Loop.Attach(FrameStage.Physics, physics.Step);
+        Loop.Attach(FrameStage.LateUpdate, physics.AfterLate, order: 10);
+        Loop.Attach(FrameStage.LateUpdate, () => Calls.Add("late.0"));
+        Loop.Attach(FrameStage.LateUpdate, () => Calls.Add("late.before"), order: -1);
+        Loop.Attach(FrameStage.Animation, () => Calls.Add("animator"));
+        Loop.Step(0.01f); // the first frame's first-frame hooks are not under test
+        Calls.Clear();
+
+        Loop.Step(0.02f);
+
+        Assert.Equal(new[]
+        {
+            "a.fixed", "physics.step",
+            "a.fixed", "physics.step",
+            "a.update",
+            "animator",
+            "late.before", "a.late", "late.0", "physics.triggers",
+        }, Calls);
+
+        Assert.True(Loop.Detach(FrameStage.Physics, physics.Step));
+        Assert.False(Loop.Detach(FrameStage.Physics, physics.Step));
+        Calls.Clear();
+        Loop.Step(0.01f);
+        Assert.DoesNotContain("physics.step", Calls);
+        Assert.Contains("physics.triggers", Calls);
+    }
+
+    [Fact]
+    public void WorkAttachedOrDetachedWhileItsStageRunsTakesEffectNextTime()
+    {
+        Action? second = null;
+        Action first = null!;
+        first = () =>
+        {
+            Calls.Add("first");
+            Loop.Detach(FrameStage.Update, first);
+            Loop.Attach(FrameStage.Update, second!);
+        };
+        second = () => Calls.Add("second");
+        Loop.Attach(FrameStage.Update, first);
+        Loop.Attach(FrameStage.Update, () => Calls.Add("third"));
+
+        Loop.Step();
+        Assert.Equal(new[] { "first", "third" }, Calls);
+        Calls.Clear();
+        Loop.Step();
+        Assert.Equal(new[] { "third", "second" }, Calls);
+    }
+
+    [Fact]
+    public void AnAttachedThrowIsReportedAndTheStageGoesOn()
+    {
+        Loop.Attach(FrameStage.Audio, () => throw new InvalidOperationException("mixer"));
+        Loop.Attach(FrameStage.Audio, () => Calls.Add("after"));
+
+        Loop.Step();
+
+        Assert.Equal(new[] { "after" }, Calls);
+        Assert.Equal("InvalidOperationException: mixer", Assert.Single(Log.Entries, e => e.Kind == Engine.Logging.LogKind.Exception).Text);
+    }
+
+    [Fact]
+    public void ASteadyFrameWithAttachedWorkAllocatesNothing()
+    {
+        var count = 0;
+        Action tick = () => count++;
+        foreach (var stage in Enum.GetValues<FrameStage>()) Loop.Attach(stage, tick);
+        var hooks = new SceneObject("a").AddComponent<Counter>();
+        Loop.StepFrames(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Loop.StepFrames(10);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(count > 10 * 15);
+        Assert.Equal(13, hooks.Updates);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates;
+
+        protected override void OnFixedUpdate() => Updates += 0;
+        protected override void OnUpdate() => Updates++;
+        protected override void OnLateUpdate() => Updates += 0;
     }
 
     [Fact]

@@ -188,14 +188,14 @@ public class PhysicsTests : EngineFixture
     }
 
     [Fact]
-    public void CharacterController_IsAnUprightCapsule()
+    public void CharacterController_IsAnUprightCapsuleStandingOnItsPivot()
     {
         var controller = Place<CharacterController>("player", new Vector3(0, 0, 5));
 
         Assert.True(Physics.Raycast(new Vector3(0, 10, 5), -Vector3.UnitY, out var hit));
 
         Assert.Same(controller, hit.Collider);
-        Assert.Equal(9f, hit.Distance, Tolerance);
+        Assert.Equal(8f, hit.Distance, Tolerance);
     }
 
     [Fact]

@@ -83,6 +83,48 @@ public sealed class SceneTemplateTests : EngineFixture
         SpriteLibrary.Clear();
     }
 
+    public sealed class Looks : Component
+    {
+        public Font? face;
+        public Material? skin;
+        public Color tint;
+    }
+
+    [Fact]
+    public void Fonts_materials_and_colours_resolve_through_the_registered_resolvers()
+    {
+        var face = new Font("Title");
+        FontLibrary.Register(face);
+        var skin = new Material(new Shader("UI/Glass")) { name = "Glass" };
+        MaterialLibrary.Register(skin);
+        const string json = """
+            { "components": [ { "type": "Engine.Tests.Templates.SceneTemplateTests+Looks", "face": "Title", "skin": "Glass", "tint": "accent" } ] }
+            """;
+        try
+        {
+            TemplateAssets.Register(typeof(Color), a => a == "accent" ? new Color(0, 0.5f, 1) : null);
+            var looks = SceneTemplate.Parse(json, "Prefab/Looks")!.Instantiate().GetComponent<Looks>()!;
+
+            Assert.Same(face, looks.face);
+            Assert.Same(skin, looks.skin);
+            Assert.Equal(new Color(0, 0.5f, 1), looks.tint);
+
+            TemplateAssets.Reset();
+            var plain = SceneTemplate.Parse(json.Replace("accent", "#00FF00"), "Prefab/Looks")!.Instantiate().GetComponent<Looks>()!;
+            Assert.Equal(new Color(0, 1, 0), plain.tint);
+            Assert.DoesNotContain(Log.Entries, e => e.Kind != Engine.Logging.LogKind.Info);
+
+            SceneTemplate.Parse(json, "Prefab/Looks")!.Instantiate();
+            Assert.Contains(Log.Entries, e => e.Kind == Engine.Logging.LogKind.Error && e.Text.Contains("expected #RRGGBB"));
+        }
+        finally
+        {
+            TemplateAssets.Reset();
+            FontLibrary.Registry.Clear();
+            MaterialLibrary.Registry.Clear();
+        }
+    }
+
     [Fact]
     public void Each_instance_is_new_and_the_template_stays_unchanged()
     {

@@ -110,6 +110,49 @@ public sealed class CanvasDrawTests : UIFixture
         Assert.Equal(new Rect(100, 100, 200, 200), target.Calls[1].Rect);
     }
 
+    /// <summary>A kind of graphic the kit does not know: two halves, the right one always black.</summary>
+    private sealed class Swatch : Graphic
+    {
+        public int Drawn;
+
+        protected override int Draw(IUIDrawTarget target, Color color)
+        {
+            Drawn++;
+            var r = ScreenRect;
+            target.DrawRect(new Rect(r.X, r.Y, r.Width / 2, r.Height), color);
+            target.DrawRect(new Rect(r.X + r.Width / 2, r.Y, r.Width / 2, r.Height), Color.Black);
+            return 2;
+        }
+    }
+
+    [Fact]
+    public void A_new_kind_of_graphic_draws_itself_in_draw_order()
+    {
+        var red = new Color(1, 0, 0);
+        var green = new Color(0, 1, 0);
+        var root = NewCanvas();
+        AddImage(Child(root, "Back", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10), Vector2.Zero)).color = red;
+        var swatch = Child(root, "Swatch", Vector2.Zero, Vector2.Zero, new(20, 30), new(40, 10), Vector2.Zero).SceneObject.AddComponent<Swatch>();
+        swatch.color = Color.White * 0.5f;
+        AddImage(Child(root, "Front", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10), Vector2.Zero)).color = green;
+        Loop.Step();
+        var target = new RecordingDrawTarget();
+
+        var calls = UIRenderer.Draw(UI, target);
+
+        Assert.Equal(4, calls);
+        Assert.Equal(new[] { red, swatch.FinalColor, Color.Black, green }, target.Calls.Select(c => c.Color));
+        Assert.Equal(new Rect(20, 30, 20, 10), target.Calls[1].Rect);
+        Assert.Equal(new Rect(40, 30, 20, 10), target.Calls[2].Rect);
+
+        swatch.Enabled = false;
+        Loop.Step();
+        target.Clear();
+        UIRenderer.Draw(UI, target);
+        Assert.Equal(2, target.Calls.Count);
+        Assert.Equal(1, swatch.Drawn);
+    }
+
     [Fact]
     public void Idle_frames_do_no_work_and_a_label_change_rebuilds_only_that_label()
     {
@@ -133,6 +176,24 @@ public sealed class CanvasDrawTests : UIFixture
     }
 
     [Fact]
+    public void The_headless_host_draws_the_ui_of_each_frame_into_its_recording_target()
+    {
+        var root = NewCanvas();
+        var image = AddImage(Child(root, "I", Vector2.Zero, Vector2.Zero, new(10, 10), new(20, 20), Vector2.Zero));
+        image.color = new Color(1, 0, 0, 1);
+        var label = Child(root, "T", Vector2.Zero, Vector2.Zero, new(0, 40), new(300, 40), Vector2.Zero).SceneObject.AddComponent<Text>();
+        label.text = "确定";
+        var host = new Engine.Hosting.HeadlessHost();
+
+        host.Run(Loop, new Engine.Hosting.HostOptions { TargetFrameRate = 0, MaxFrames = 3 });
+
+        // The target holds the last frame's calls only.
+        Assert.Equal(new[] { "rect", "glyph", "glyph" }, host.UITarget.Calls.Select(c => c.Kind));
+        Assert.Equal(new Rect(10, 10, 20, 20), host.UITarget.Calls[0].Rect);
+        Assert.Equal("确定", host.UITarget.GlyphText());
+    }
+
+    [Fact]
     public void Idle_frame_with_drawing_allocates_nothing()
     {
         var root = NewCanvas();
@@ -144,7 +205,7 @@ public sealed class CanvasDrawTests : UIFixture
         var label = Child(root, "T", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(300, 40), Vector2.Zero).SceneObject.AddComponent<Text>();
         label.text = "网络出问题了 OK";
         var target = new NullDrawTarget();
-        Loop.AddPhaseCallback(Engine.Loop.FramePhase.Render, () => UIRenderer.Draw(UI, target));
+        using var drawer = UIDrawer.Attach(Loop, target);
         var es = NewEventSystem();
         es.GetComponent<Engine.UI.Events.StandaloneInputModule>()!.readMouse = true;
         Loop.Input.MousePosition = new Vector2(15, 750 - 15);

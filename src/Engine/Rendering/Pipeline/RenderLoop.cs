@@ -3,7 +3,7 @@ using Engine.Loop;
 namespace Engine.Rendering;
 
 /// <summary>
-/// The pipeline's camera loop, run in the frame's render phase (after every per-frame and late hook): the base
+/// The pipeline's camera loop, run in the frame's render stage (after every per-frame and late hook and the UI layout, before the UI is drawn): the base
 /// game cameras that are enabled render in <see cref="Camera.depth"/> order (equal depths in the order they were
 /// enabled), each with its overlay stack, through the active pipeline's renderer. Nothing renders while
 /// <see cref="GraphicsSettings.currentRenderPipeline"/> is null.
@@ -14,9 +14,9 @@ public static class RenderLoop
     private static readonly Action RenderAction = RenderFrame;
 
     /// <summary>Renders from now on at every frame of <paramref name="loop"/>.</summary>
-    public static void Attach(EngineLoop loop) => loop.AddPhaseCallback(FramePhase.Render, RenderAction);
+    public static void Attach(EngineLoop loop) => loop.Attach(FrameStage.Render, RenderAction);
 
-    public static void Detach(EngineLoop loop) => loop.RemovePhaseCallback(FramePhase.Render, RenderAction);
+    public static void Detach(EngineLoop loop) => loop.Detach(FrameStage.Render, RenderAction);
 
     /// <summary>Base cameras of the last frame, in the order they rendered.</summary>
     public static IReadOnlyList<Camera> LastOrder => Order;

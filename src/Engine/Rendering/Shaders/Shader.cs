@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.IO;
 
 namespace Engine.Rendering;
 
@@ -11,7 +12,6 @@ public sealed class Shader
 {
     private static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
     private static readonly List<string> IdNames = new();
-    private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
 
     public Shader(string name, int renderQueue, int maximumLod, params ShaderPass[] passes)
     {
@@ -61,10 +61,14 @@ public sealed class Shader
     /// <summary>The name behind a property id; "" for an unknown id.</summary>
     public static string IdToName(int id) => id >= 1 && id <= IdNames.Count ? IdNames[id - 1] : "";
 
-    /// <summary>Makes the shader findable by its name; a later shader of the same name replaces it.</summary>
-    public static void Register(Shader shader) => Registry[shader.Name] = shader;
+    /// <summary>The shaders findable by name; there is no default shader.</summary>
+    public static AssetRegistry<Shader> Registry { get; } = new("shader");
 
-    public static Shader? Find(string name) => Registry.TryGetValue(name, out var s) ? s : null;
+    /// <summary>Makes the shader findable by its name; a later shader of the same name replaces it.</summary>
+    public static void Register(Shader shader) => Registry.Register(shader.Name, shader);
+
+    /// <summary>The shader registered under that name, or null.</summary>
+    public static Shader? Find(string name) => Registry.Find(name);
 
     public static void SetGlobalFloat(int id, float value) => Globals.SetFloat(id, value);
 

@@ -37,7 +37,9 @@ public sealed class LaunchStateTests : LaunchTestBase
         PumpToState("ResState");
 
         Assert.Equal("ResState", CurrentState);
-        var requests = _service.Requests;
+        // The word-list fetch that the configuration answer starts runs beside the launch and may or may not have
+        // reached the service by now; every other request is on the wire in this order.
+        var requests = _service.Requests.Where(r => r.Endpoint != ServiceEndpoint.DirtyWords).ToList();
         Assert.Equal(new[] { ServiceEndpoint.VersionFile, ServiceEndpoint.GameConfig }, requests.Select(r => r.Endpoint!.Value));
         Assert.Equal("/ver/105/version.json", requests[0].Path);
         Assert.Equal("no-cache", requests[0].Header("Cache-Control"));
