@@ -8,13 +8,15 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Platform.Packages;
+using Platform.Tests.Support;
 
 namespace Benchmarks;
 
 /// <summary>
-/// 200 bundles of 256 KB from the local content host on loopback, 10 at a time: the package downloader (streamed
-/// to disk, size and SHA-256 checked, moved into the cache) against a plain HttpClient that fetches the same files
-/// with the same parallelism into memory without any check.
+/// 200 bundles of 256 KB on loopback, 10 at a time, from the local content host and from nginx of the system's
+/// packages serving the same files: the package downloader (streamed to disk, size and SHA-256 checked, moved into
+/// the cache) against a plain HttpClient that fetches the same files from nginx with the same parallelism into
+/// memory without any check (the floor), and against the same plain client on the content host.
 /// </summary>
 [MemoryDiagnoser]
 public class DownloaderBenchmarks
@@ -23,7 +25,9 @@ public class DownloaderBenchmarks
     private const int FileSize = 256 * 1024;
     private string _root = "";
     private string _url = "";
+    private string _nginxUrl = "";
     private WebApplication? _app;
+    private NginxServer? _nginx;
     private HttpClient? _plain;
     private EngineLoop? _loop;
     private List<string> _names = new();
@@ -42,7 +46,9 @@ public class DownloaderBenchmarks
             random.NextBytes(data);
             specs.Add(new BundleSpec($"b{i:D3}.bundle").Add($"Assets/AssetBundle/Lark_Dale/Res/B{i:D3}/data.bytes", data));
         }
-        var manifest = PackageBuilder.Build("DefaultPackage", specs, new[] { folder });
+        _nginx = NginxServer.Start();
+        var manifest = PackageBuilder.Build("DefaultPackage", specs, new[] { folder, Path.Combine(_nginx.Root, "bench") });
+        _nginxUrl = _nginx.BaseUrl + "/bench";
         _names = manifest.Bundles.Select(b => b.FileName).ToList();
 
         var builder = WebApplication.CreateSlimBuilder();
@@ -65,17 +71,23 @@ public class DownloaderBenchmarks
         _loop?.Dispose();
         _plain?.Dispose();
         _app?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _nginx?.Dispose();
         Directory.Delete(_root, true);
     }
 
-    /// <summary>Gives the baseline the same one-call iterations as the downloader, so the two are compared by ratio.</summary>
-    [IterationSetup(Target = nameof(PlainHttpClientIntoMemory))]
+    /// <summary>Gives the plain clients the same one-call iterations as the downloader, so they are compared by ratio.</summary>
+    [IterationSetup(Targets = new[] { nameof(PlainHttpClientFromNginx), nameof(PlainHttpClientFromContentHost) })]
     public void NoSetup()
     {
     }
 
     [Benchmark(Baseline = true)]
-    public long PlainHttpClientIntoMemory()
+    public long PlainHttpClientFromNginx() => PlainDownload(_nginxUrl);
+
+    [Benchmark]
+    public long PlainHttpClientFromContentHost() => PlainDownload(_url);
+
+    private long PlainDownload(string root)
     {
         using var gate = new SemaphoreSlim(10);
         long total = 0;
@@ -84,7 +96,7 @@ public class DownloaderBenchmarks
             await gate.WaitAsync();
             try
             {
-                var bytes = await _plain!.GetByteArrayAsync(_url + "/" + name);
+                var bytes = await _plain!.GetByteArrayAsync(root + "/" + name);
                 Interlocked.Add(ref total, bytes.Length);
             }
             finally
@@ -99,8 +111,13 @@ public class DownloaderBenchmarks
     private Package? _package;
     private string _cache = "";
 
-    [IterationSetup(Target = nameof(PackageDownloaderIntoCache))]
-    public void EmptyCache()
+    [IterationSetup(Target = nameof(PackageDownloaderFromContentHost))]
+    public void EmptyCacheForContentHost() => EmptyCache(_url);
+
+    [IterationSetup(Target = nameof(PackageDownloaderFromNginx))]
+    public void EmptyCacheForNginx() => EmptyCache(_nginxUrl);
+
+    private void EmptyCache(string url)
     {
         _cache = Path.Combine(_root, "cache-" + Guid.NewGuid().ToString("N"));
         PackageSystem.Destroy();
@@ -108,16 +125,21 @@ public class DownloaderBenchmarks
         _package = PackageSystem.Create("DefaultPackage");
         Wait(_package.InitializeAsync(PlayModeParameters.Host(
             FileSystemParameters.CreateBuiltInFileSystem(new StandardBundleOpener(), Path.Combine(_root, "none")),
-            FileSystemParameters.CreateCacheFileSystem(new Urls(_url), new StandardBundleOpener(), _cache))));
+            FileSystemParameters.CreateCacheFileSystem(new Urls(url), new StandardBundleOpener(), _cache))));
         Wait(_package.UpdateManifestAsync(Wait(_package.RequestVersionAsync()).Version));
     }
 
-    [IterationCleanup(Target = nameof(PackageDownloaderIntoCache))]
+    [IterationCleanup(Targets = new[] { nameof(PackageDownloaderFromContentHost), nameof(PackageDownloaderFromNginx) })]
     public void DropCache() => Directory.Delete(_cache, true);
 
     /// <summary>The version and manifest are fetched in the iteration's set-up; this is the download alone.</summary>
     [Benchmark]
-    public long PackageDownloaderIntoCache()
+    public long PackageDownloaderFromContentHost() => DownloadIntoCache();
+
+    [Benchmark]
+    public long PackageDownloaderFromNginx() => DownloadIntoCache();
+
+    private long DownloadIntoCache()
     {
         var d = _package!.CreateDownloader(10, 3);
         d.Begin();

@@ -25,7 +25,7 @@ public class AppLauncherTests
         var loop = launcher.Loop!;
         Assert.True(loop.IsQuitting);
         Assert.Equal(5, loop.Time.FrameCount);
-        var boot = loop.FindObject("BootObj");
+        var boot = loop.World.FindObject("BootObj");
         Assert.NotNull(boot);
         Assert.Same(launcher.BootObject, boot);
         Assert.Null(boot.Transform.Parent);

@@ -52,7 +52,7 @@ public class BootSceneRenderTests
         using var launcher = new AppLauncher();
         launcher.Run(new[] { "-frames", "5", "-fps", "0" });
 
-        var driver = launcher.Loop!.FindFirstActive<FixedSceneCaptureDriver>()!;
+        var driver = launcher.Loop!.World.FindFirstActive<FixedSceneCaptureDriver>()!;
         Assert.Equal((1280, 720), (driver.referenceWidth, driver.referenceHeight));
         Assert.Equal("fixedscene_captureRT_1280x720", driver.CaptureRT!.Name);
         Assert.Equal(GraphicsFormat.R8G8B8A8_UNorm, driver.CaptureRT.GraphicsFormat);

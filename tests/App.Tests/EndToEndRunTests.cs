@@ -81,8 +81,8 @@ public class EndToEndRunTests
             Assert.Contains(info, t => t.Contains("LoadHotUpdateMain:HotUpdateMain"));
             Assert.Contains(info, t => t.Contains("Game started: 游戏已开始"));
             Assert.Equal(0, service.ContentHost.TotalRequests);
-            Assert.NotNull(launcher.Loop.FindObject("HotUpdateMain"));
-            var screen = launcher.Loop.FindObject("GameStartedScreen");
+            Assert.NotNull(launcher.Loop.World.FindObject("HotUpdateMain"));
+            var screen = launcher.Loop.World.FindObject("GameStartedScreen");
             Assert.NotNull(screen);
             Assert.Equal("游戏已开始 — The game has started", Assert.Single(screen.GetComponentsInChildren<Text>()).text);
             var canvas = screen.GetComponent<Canvas>()!;
@@ -119,7 +119,7 @@ public class EndToEndRunTests
 
         Assert.Equal(0, exitCode);
         Assert.True(launcher.Loop!.Time.FrameCount < 900, "the run ended by frame count, not at the hand-over");
-        Assert.NotNull(launcher.Loop.FindObject("HotUpdateMain"));
+        Assert.NotNull(launcher.Loop.World.FindObject("HotUpdateMain"));
         Assert.Contains(log.Texts(LogKind.Info), t => t.Contains("LoadHotUpdateMain:HotUpdateMain"));
     }
 }

@@ -149,8 +149,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             }
 
             appliedRate = ApplyFrameRate(options, appliedRate);
-            Engine.Device.Screen.Width = GetScreenWidth();
-            Engine.Device.Screen.Height = GetScreenHeight();
+            loop.SetSurfaceSize(GetScreenWidth(), GetScreenHeight());
             _input.Fill(loop.Input);
             BeginDrawing();
             ClearBackground(Background);

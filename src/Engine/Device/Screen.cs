@@ -1,8 +1,11 @@
+using Engine.Loop;
+
 namespace Engine.Device;
 
 /// <summary>
-/// The display the app draws to. The window backend sets the size and density when the window opens or changes;
-/// a headless run keeps 1920x1080 at 96 dpi. Orientation and the sleep timeout are requests the backend applies
+/// The display the app draws to. Its size is the current frame loop's surface (<see cref="EngineLoop.SurfaceSize"/>,
+/// set by the host: a window's drawing area, or 1920x1080 headless); setting it sets that surface. Without a loop
+/// the size is kept here. The window backend sets the density; a headless run keeps 96 dpi. Orientation and the sleep timeout are requests the backend applies
 /// where the platform has them. Main thread.
 /// </summary>
 public static class Screen
@@ -13,9 +16,28 @@ public static class Screen
     /// <summary><see cref="SleepTimeout"/> value: the system's own setting applies.</summary>
     public const int SystemSetting = -1;
 
-    public static int Width { get; set; } = 1920;
+    private static int _width = EngineLoop.HeadlessSurfaceWidth;
+    private static int _height = EngineLoop.HeadlessSurfaceHeight;
 
-    public static int Height { get; set; } = 1080;
+    public static int Width
+    {
+        get => EngineLoop.Current is { } loop ? (int)loop.SurfaceSize.X : _width;
+        set
+        {
+            _width = value;
+            if (EngineLoop.Current is { } loop) loop.SetSurfaceSize(value, loop.SurfaceSize.Y);
+        }
+    }
+
+    public static int Height
+    {
+        get => EngineLoop.Current is { } loop ? (int)loop.SurfaceSize.Y : _height;
+        set
+        {
+            _height = value;
+            if (EngineLoop.Current is { } loop) loop.SetSurfaceSize(loop.SurfaceSize.X, value);
+        }
+    }
 
     public static float Dpi { get; set; } = 96f;
 
@@ -24,11 +46,11 @@ public static class Screen
 
     public static ScreenOrientation Orientation { get; set; } = ScreenOrientation.Landscape;
 
-    /// <summary>Back to the headless values.</summary>
+    /// <summary>Back to the headless values (the current loop's surface too).</summary>
     public static void Reset()
     {
-        Width = 1920;
-        Height = 1080;
+        Width = EngineLoop.HeadlessSurfaceWidth;
+        Height = EngineLoop.HeadlessSurfaceHeight;
         Dpi = 96f;
         SleepTimeout = SystemSetting;
         Orientation = ScreenOrientation.Landscape;

@@ -37,6 +37,8 @@ namespace Engine.Loop;
 /// Work done between frames (set-up code, tests) counts as belonging to the frame about to run.
 /// Exceptions thrown by any hook, attached work or routine step are reported to <see cref="EngineLog"/> as kind
 /// Exception ("TypeName: message" with the stack trace) and the frame goes on.
+/// The objects the hooks belong to, their lifecycle and the scene queries are the loop's <see cref="World"/>, which
+/// runs its hook walks as the own work of the hook stages; the loop itself drives stages, time and routines.
 /// The loop being built becomes <see cref="Current"/>; new scene objects go into its active scene.
 /// Everything here belongs to the main thread; other threads hand work over through <see cref="MainThread"/>.
 /// </summary>
@@ -45,12 +47,6 @@ public sealed class EngineLoop : IDisposable
     private static EngineLoop? _current;
 
     private readonly IClock _clock;
-    private readonly HookList _update = new();
-    private readonly HookList _lateUpdate = new();
-    private readonly HookList _fixedUpdate = new();
-    private readonly HookList _appEvents = new();
-    private readonly List<Component> _startQueue = new();
-    private readonly List<object> _destroyQueue = new();
     private readonly StageWork[] _stages = new StageWork[StageCount];
     private readonly Action<Exception> _report;
     private double _lastFrameReal;
@@ -70,23 +66,14 @@ public sealed class EngineLoop : IDisposable
         MainThread = new MainThreadDispatcher();
         Input = new InputState();
         Audio = new AudioSystem(Time);
-        _stages[(int)FrameStage.Time] = new StageWork(AdvanceTime);
-        _stages[(int)FrameStage.PostedWork] = new StageWork(() => MainThread.Drain(_report));
-        _stages[(int)FrameStage.Input] = new StageWork(Input.BeginFrame);
-        _stages[(int)FrameStage.FirstFrame] = new StageWork(RunStarts);
-        _stages[(int)FrameStage.FixedUpdate] = new StageWork(RunFixedHooks);
-        _stages[(int)FrameStage.Physics] = new StageWork(null);
-        _stages[(int)FrameStage.FixedRoutines] = new StageWork(Routines.ResumeFixed);
-        _stages[(int)FrameStage.Update] = new StageWork(() => RunHooks(_update, HookKind.Update));
-        _stages[(int)FrameStage.Routines] = new StageWork(Routines.ResumeFrame);
-        _stages[(int)FrameStage.Animation] = new StageWork(null);
-        _stages[(int)FrameStage.LateUpdate] = new StageWork(() => RunHooks(_lateUpdate, HookKind.LateUpdate));
-        _stages[(int)FrameStage.Audio] = new StageWork(null);
-        _stages[(int)FrameStage.Layout] = new StageWork(null);
-        _stages[(int)FrameStage.Render] = new StageWork(null);
-        _stages[(int)FrameStage.UIDraw] = new StageWork(null);
-        _stages[(int)FrameStage.EndOfFrame] = new StageWork(Routines.ResumeEndOfFrame);
-        _stages[(int)FrameStage.Destroys] = new StageWork(RunDestroys);
+        for (var i = 0; i < StageCount; i++) _stages[i] = new StageWork();
+        SetOwnWork(FrameStage.Time, AdvanceTime);
+        SetOwnWork(FrameStage.PostedWork, () => MainThread.Drain(_report));
+        SetOwnWork(FrameStage.Input, Input.BeginFrame);
+        SetOwnWork(FrameStage.FixedRoutines, Routines.ResumeFixed);
+        SetOwnWork(FrameStage.Routines, Routines.ResumeFrame);
+        SetOwnWork(FrameStage.EndOfFrame, Routines.ResumeEndOfFrame);
+        World = new World(this, Scenes);
         Attach(FrameStage.Input, () => Input.UpdateAxesAndActions(Time.UnscaledDeltaTime));
         Attach(FrameStage.Audio, Audio.Update);
         EngineLog.SetMainThread(Environment.CurrentManagedThreadId);
@@ -103,6 +90,9 @@ public sealed class EngineLoop : IDisposable
 
     public SceneList Scenes { get; }
 
+    /// <summary>The objects of this loop: component lifecycle, frame hooks and scene queries.</summary>
+    public World World { get; }
+
     public RoutineScheduler Routines { get; }
 
     public MainThreadDispatcher MainThread { get; }
@@ -114,14 +104,21 @@ public sealed class EngineLoop : IDisposable
 
     public IClock Clock => _clock;
 
-    /// <summary>
-    /// Grows whenever the shape of the hierarchy changes (a parent, a sibling order or a root changes); caches of
-    /// tree walks compare it to know they are stale. It does not change for active-flag or component changes,
-    /// which have their own hooks.
-    /// </summary>
-    public int HierarchyVersion { get; private set; }
+    /// <summary>Width in pixels of a surface no host has sized: the headless screen.</summary>
+    public const int HeadlessSurfaceWidth = 1920;
 
-    internal void BumpHierarchy() => HierarchyVersion++;
+    /// <summary>Height in pixels of a surface no host has sized: the headless screen.</summary>
+    public const int HeadlessSurfaceHeight = 1080;
+
+    /// <summary>
+    /// Size in pixels of what this loop draws to. The host sets it (a window to its drawing area before each
+    /// frame; headless keeps <see cref="HeadlessSurfaceWidth"/> x <see cref="HeadlessSurfaceHeight"/>); cameras
+    /// project onto it, the UI lays out on it and <see cref="Engine.Device.Screen"/> reports it.
+    /// </summary>
+    public System.Numerics.Vector2 SurfaceSize { get; private set; } = new(HeadlessSurfaceWidth, HeadlessSurfaceHeight);
+
+    /// <summary>Sets <see cref="SurfaceSize"/>; a change is seen by the next UI pass and every later projection.</summary>
+    public void SetSurfaceSize(float width, float height) => SurfaceSize = new System.Numerics.Vector2(width, height);
 
     /// <summary>The desktop app is always in play mode; tools that edit data offline would say false.</summary>
     public bool IsPlaying => true;
@@ -146,6 +143,9 @@ public sealed class EngineLoop : IDisposable
 
     /// <summary>Stops running work attached to <paramref name="stage"/> (the first attachment of it); false when it was not attached.</summary>
     public bool Detach(FrameStage stage, Action work) => StageOf(stage).Detach(work);
+
+    /// <summary>Sets the engine's own work of a stage (the clock, routines, the world's hook walks); once per stage, while the loop is built.</summary>
+    internal void SetOwnWork(FrameStage stage, Action work) => _stages[(int)stage].SetOwn(work);
 
     private StageWork StageOf(FrameStage stage) =>
         (uint)stage < StageCount ? _stages[(int)stage] : throw new ArgumentOutOfRangeException(nameof(stage), stage, "not a frame stage");
@@ -207,12 +207,12 @@ public sealed class EngineLoop : IDisposable
 
     public void RaiseFocus(bool hasFocus)
     {
-        ForEachAppListener(c => c.RunAppFocus(hasFocus));
+        World.ForEachAppListener(c => c.RunAppFocus(hasFocus));
     }
 
     public void RaisePause(bool paused)
     {
-        ForEachAppListener(c => c.RunAppPause(paused));
+        World.ForEachAppListener(c => c.RunAppPause(paused));
     }
 
     /// <summary>Runs the app-quit hooks of every live component once.</summary>
@@ -221,16 +221,14 @@ public sealed class EngineLoop : IDisposable
         if (IsQuitting) return;
         IsQuitting = true;
         QuitRequested = true;
-        ForEachAppListener(c => c.RunAppQuit());
+        World.ForEachAppListener(c => c.RunAppQuit());
     }
 
     /// <summary>Destroys every object at once (destroy hooks run) and stops being <see cref="Current"/>.</summary>
     public void Dispose()
     {
         if (_disposed) return;
-        foreach (var scene in Scenes.Loaded.ToArray())
-            foreach (var root in scene.Roots.ToArray())
-                DestroyImmediate(root);
+        World.DestroyAll();
         Audio.Dispose();
         _disposed = true;
         if (ReferenceEquals(_current, this)) _current = null;
@@ -238,130 +236,6 @@ public sealed class EngineLoop : IDisposable
 
     /// <summary>Reports an exception caught by the loop to the engine log.</summary>
     public void Report(Exception ex) => EngineLog.Exception(ex);
-
-    /// <summary>The first live object with this name, active in the hierarchy, searching the loaded scenes in order.</summary>
-    public SceneObject? FindObject(string name)
-    {
-        foreach (var scene in Scenes.Loaded)
-            foreach (var root in scene.Roots)
-            {
-                var found = FindIn(root.Transform, name);
-                if (found != null) return found;
-            }
-        return null;
-    }
-
-    /// <summary>
-    /// The first component of type T on an active object in the loaded scenes, skipping objects that are
-    /// destroyed or already scheduled for destruction; null when there is none.
-    /// </summary>
-    public T? FindFirstActive<T>() where T : class
-    {
-        foreach (var scene in Scenes.Loaded)
-            foreach (var root in scene.Roots)
-            {
-                var found = FindComponentIn<T>(root.Transform);
-                if (found != null) return found;
-            }
-        return null;
-    }
-
-    public List<T> FindAllActive<T>() where T : class
-    {
-        var list = new List<T>();
-        foreach (var scene in Scenes.Loaded)
-            foreach (var root in scene.Roots)
-                list.AddRange(root.GetComponentsInChildren<T>());
-        return list;
-    }
-
-    internal Component AttachComponent(SceneObject obj, Component c, bool runCreate)
-    {
-        if (obj.IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{obj.Name}'");
-        c.SceneObject = obj;
-        obj.ComponentList.Add(c);
-        var mask = HookMask.For(c.GetType());
-        c.HookMask = mask;
-        if ((mask & HookMask.Update) != 0) _update.Add(c);
-        if ((mask & HookMask.LateUpdate) != 0) _lateUpdate.Add(c);
-        if ((mask & HookMask.FixedUpdate) != 0) _fixedUpdate.Add(c);
-        if ((mask & HookMask.AppEvents) != 0) _appEvents.Add(c);
-        if ((mask & (HookMask.FirstFrame | HookMask.Update | HookMask.LateUpdate | HookMask.FixedUpdate)) != 0)
-            _startQueue.Add(c);
-        else
-            c.StartedFlag = true;
-        if (runCreate) RunCreate(c);
-        return c;
-    }
-
-    internal void RunCreate(Component c)
-    {
-        if (c.CreatedFlag || c.DestroyedFlag) return;
-        c.CreatedFlag = true;
-        try
-        {
-            c.RunCreate();
-        }
-        catch (Exception ex)
-        {
-            Report(ex);
-        }
-        SyncEnableHook(c);
-    }
-
-    internal void SyncEnableHook(Component c)
-    {
-        if (!c.CreatedFlag || c.DestroyedFlag) return;
-        var want = c.EnabledState && c.SceneObject.ActiveInHierarchy;
-        if (want == c.EnableHookSent) return;
-        c.EnableHookSent = want;
-        try
-        {
-            if (want) c.RunEnable();
-            else c.RunDisable();
-        }
-        catch (Exception ex)
-        {
-            Report(ex);
-        }
-    }
-
-    internal void ScheduleDestroy(SceneObject obj)
-    {
-        if (obj.IsDestroyed || obj.DestroyScheduledSelf) return;
-        obj.DestroyScheduledSelf = true;
-        _destroyQueue.Add(obj);
-    }
-
-    internal void ScheduleDestroy(Component c)
-    {
-        if (c.DestroyedFlag) return;
-        _destroyQueue.Add(c);
-    }
-
-    internal void DestroyImmediate(SceneObject obj)
-    {
-        if (obj.IsDestroyed) return;
-        DisableTree(obj.Transform);
-        DestroyTree(obj.Transform);
-        obj.Transform.DetachForDestroy();
-        MarkTreeDestroyed(obj.Transform);
-    }
-
-    internal void DestroyImmediate(Component c)
-    {
-        if (c.DestroyedFlag) return;
-        if (c.EnableHookSent)
-        {
-            c.EnableHookSent = false;
-            Guard(c, static x => x.RunDisable());
-        }
-        Routines.StopAll(c);
-        Guard(c, static x => x.RunDestroyed());
-        c.DestroyedFlag = true;
-        c.SceneObject.ComponentList.Remove(c);
-        MarkListsDirty();
-    }
 
     private void RunFrame()
     {
@@ -399,170 +273,6 @@ public sealed class EngineLoop : IDisposable
         Time.GameTime += Time.DeltaTime;
     }
 
-    private enum HookKind
-    {
-        FixedUpdate,
-        Update,
-        LateUpdate,
-    }
-
-    private void RunFixedHooks() => RunHooks(_fixedUpdate, HookKind.FixedUpdate);
-
-    private void RunHooks(HookList list, HookKind kind)
-    {
-        var items = list.Items;
-        var n = list.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = items[i];
-            if (!(c.StartedFlag & c.EnableHookSent)) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case HookKind.FixedUpdate: c.RunFixedUpdate(); break;
-                    case HookKind.Update: c.RunUpdate(); break;
-                    default: c.RunLateUpdate(); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Report(ex);
-            }
-        }
-    }
-
-    private void RunStarts()
-    {
-        if (_startQueue.Count == 0) return;
-        var n = _startQueue.Count;
-        var keep = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var c = _startQueue[i];
-            if (c.DestroyedFlag) continue;
-            if (!c.CreatedFlag || !c.IsActiveAndEnabled)
-            {
-                _startQueue[keep++] = c;
-                continue;
-            }
-            c.StartedFlag = true;
-            if ((c.HookMask & HookMask.FirstFrame) != 0)
-            {
-                try
-                {
-                    c.RunFirstFrame();
-                }
-                catch (Exception ex)
-                {
-                    Report(ex);
-                }
-            }
-        }
-        // Components added by first-frame hooks sit after n; keep them for the next frame.
-        var added = _startQueue.Count - n;
-        for (var i = 0; i < added; i++) _startQueue[keep + i] = _startQueue[n + i];
-        _startQueue.RemoveRange(keep + added, _startQueue.Count - keep - added);
-    }
-
-    private void RunDestroys()
-    {
-        // Destroy hooks may schedule more destruction; it is carried out in this same pass.
-        for (var i = 0; i < _destroyQueue.Count; i++)
-        {
-            switch (_destroyQueue[i])
-            {
-                case SceneObject obj: DestroyImmediate(obj); break;
-                case Component c: DestroyImmediate(c); break;
-            }
-        }
-        _destroyQueue.Clear();
-        _update.Compact();
-        _lateUpdate.Compact();
-        _fixedUpdate.Compact();
-        _appEvents.Compact();
-    }
-
-    private void DisableTree(Transform t)
-    {
-        var obj = t.SceneObject;
-        Routines.StopAllOnObject(obj);
-        var comps = obj.ComponentList;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.EnableHookSent || c.DestroyedFlag) continue;
-            c.EnableHookSent = false;
-            Guard(c, static x => x.RunDisable());
-        }
-        for (var i = 0; i < t.ChildCount; i++) DisableTree(t.GetChild(i));
-    }
-
-    private void DestroyTree(Transform t)
-    {
-        var comps = t.SceneObject.ComponentList;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.DestroyedFlag) continue;
-            Routines.StopAll(c);
-            if (c.CreatedFlag) Guard(c, static x => x.RunDestroyed());
-        }
-        for (var i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i));
-    }
-
-    private void MarkTreeDestroyed(Transform t)
-    {
-        var obj = t.SceneObject;
-        foreach (var c in obj.ComponentList)
-        {
-            c.DestroyedFlag = true;
-            c.EnableHookSent = false;
-        }
-        obj.MarkDestroyed();
-        for (var i = 0; i < t.ChildCount; i++) MarkTreeDestroyed(t.GetChild(i));
-        MarkListsDirty();
-    }
-
-    private void MarkListsDirty()
-    {
-        _update.MarkDirty();
-        _lateUpdate.MarkDirty();
-        _fixedUpdate.MarkDirty();
-        _appEvents.MarkDirty();
-    }
-
-    private void ForEachAppListener(Action<Component> hook)
-    {
-        var items = _appEvents.Items;
-        var n = _appEvents.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = items[i];
-            if (c.DestroyedFlag || !c.CreatedFlag) continue;
-            try
-            {
-                hook(c);
-            }
-            catch (Exception ex)
-            {
-                Report(ex);
-            }
-        }
-    }
-
-    private void Guard(Component c, Action<Component> hook)
-    {
-        try
-        {
-            hook(c);
-        }
-        catch (Exception ex)
-        {
-            Report(ex);
-        }
-    }
-
     private void Invoke(Action? action)
     {
         if (action == null) return;
@@ -579,30 +289,5 @@ public sealed class EngineLoop : IDisposable
         }
     }
 
-    private static SceneObject? FindIn(Transform t, string name)
-    {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return null;
-        if (obj.Name == name) return obj;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            var found = FindIn(t.GetChild(i), name);
-            if (found != null) return found;
-        }
-        return null;
-    }
 
-    private T? FindComponentIn<T>(Transform t) where T : class
-    {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed || obj.DestroyScheduledSelf) return null;
-        foreach (var c in obj.ComponentList)
-            if (c is T match && !c.DestroyedFlag) return match;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            var found = FindComponentIn<T>(t.GetChild(i));
-            if (found != null) return found;
-        }
-        return null;
-    }
 }

@@ -11,9 +11,17 @@ internal sealed class StageWork
 
     private Entry[] _entries = Array.Empty<Entry>();
 
-    public StageWork(Action? own)
+    /// <summary>Sets the stage's own work: at order 0, before attached work of order 0.</summary>
+    public void SetOwn(Action work)
     {
-        if (own != null) _entries = new[] { new Entry(0, own) };
+        var old = _entries;
+        var at = 0;
+        while (at < old.Length && old[at].Order < 0) at++;
+        var next = new Entry[old.Length + 1];
+        Array.Copy(old, next, at);
+        next[at] = new Entry(0, work);
+        Array.Copy(old, at, next, at + 1, old.Length - at);
+        _entries = next;
     }
 
     public void Attach(Action work, int order)

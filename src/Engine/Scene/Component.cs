@@ -54,7 +54,7 @@ public abstract class Component
         {
             if (EnabledState == value) return;
             EnabledState = value;
-            if (!DestroyedFlag) SceneObject.Loop.SyncEnableHook(this);
+            if (!DestroyedFlag) SceneObject.Loop.World.SyncEnableHook(this);
         }
     }
 
@@ -79,7 +79,7 @@ public abstract class Component
     public void StopAllRoutines() => SceneObject.Loop.Routines.StopAll(this);
 
     /// <summary>Schedules a scene object or component for destruction at the end of the frame.</summary>
-    public static void Destroy(Component component) => component.SceneObject.Loop.ScheduleDestroy(component);
+    public static void Destroy(Component component) => component.SceneObject.Loop.World.ScheduleDestroy(component);
 
     public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
 

@@ -28,7 +28,7 @@ internal static class ObjectCloner
         BuildChildren(template, root, map, pairs);
 
         foreach (var (source, copy) in pairs) CopyFields(source, copy, map);
-        foreach (var (_, copy) in pairs) loop.AttachComponent(copy.SceneObject, copy, runCreate: false);
+        foreach (var (_, copy) in pairs) loop.World.AttachComponent(copy.SceneObject, copy, runCreate: false);
 
         if (parent != null)
         {
@@ -41,7 +41,7 @@ internal static class ObjectCloner
         }
         root.OnHierarchyActiveChanged();
 
-        foreach (var (_, copy) in pairs) loop.RunCreate(copy);
+        foreach (var (_, copy) in pairs) loop.World.RunCreate(copy);
         return root;
     }
 

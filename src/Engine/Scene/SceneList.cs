@@ -54,7 +54,7 @@ public sealed class SceneList
     public void Unload(Scene scene)
     {
         if (scene.IsPersistent || !scene.IsLoaded) return;
-        foreach (var root in scene.Roots.ToArray()) _loop.DestroyImmediate(root);
+        foreach (var root in scene.Roots.ToArray()) _loop.World.DestroyImmediate(root);
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ReferenceEquals(Active, scene))

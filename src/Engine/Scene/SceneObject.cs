@@ -26,7 +26,7 @@ public sealed class SceneObject
         Transform = new Transform(this);
         Scene = loop.Scenes.Active;
         Scene.AddRoot(this);
-        loop.BumpHierarchy();
+        loop.World.BumpHierarchy();
     }
 
     public string Name { get; set; }
@@ -78,7 +78,7 @@ public sealed class SceneObject
         OnHierarchyActiveChanged();
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)Loop.AttachComponent(this, new T(), runCreate: true);
+    public T AddComponent<T>() where T : Component, new() => (T)Loop.World.AttachComponent(this, new T(), runCreate: true);
 
     /// <summary>
     /// Adds a component whose saved settings are filled by <paramref name="setUp"/> before its creation hook runs,
@@ -86,14 +86,14 @@ public sealed class SceneObject
     /// </summary>
     public T AddComponent<T>(Action<T> setUp) where T : Component, new()
     {
-        var c = (T)Loop.AttachComponent(this, new T(), runCreate: false);
+        var c = (T)Loop.World.AttachComponent(this, new T(), runCreate: false);
         try
         {
             setUp(c);
         }
         finally
         {
-            Loop.RunCreate(c);
+            Loop.World.RunCreate(c);
         }
         return c;
     }
@@ -105,7 +105,7 @@ public sealed class SceneObject
             throw new ArgumentException($"'{type.FullName}' is not a component type", nameof(type));
         var instance = (Component)(Activator.CreateInstance(type)
                                    ?? throw new ArgumentException($"'{type.FullName}' cannot be constructed", nameof(type)));
-        return Loop.AttachComponent(this, instance, runCreate: true);
+        return Loop.World.AttachComponent(this, instance, runCreate: true);
     }
 
     public T? GetComponent<T>() where T : class
@@ -158,14 +158,14 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj)
     {
         if (obj == null || obj.IsDestroyed) return;
-        obj.Loop.ScheduleDestroy(obj);
+        obj.Loop.World.ScheduleDestroy(obj);
     }
 
     /// <summary>Destroys at once, running the destroy hooks inside the call. Meant for tools and tests.</summary>
     public static void DestroyNow(SceneObject? obj)
     {
         if (obj == null || obj.IsDestroyed) return;
-        obj.Loop.DestroyImmediate(obj);
+        obj.Loop.World.DestroyImmediate(obj);
     }
 
     /// <summary>Moves the object's root into the persistent scene, so scene loads do not destroy it.</summary>
@@ -181,7 +181,7 @@ public sealed class SceneObject
     }
 
     /// <summary>The first live object with this name in the loaded scenes, active ones only; null when none.</summary>
-    public static SceneObject? Find(string name) => EngineLoop.RequireCurrent().FindObject(name);
+    public static SceneObject? Find(string name) => EngineLoop.RequireCurrent().World.FindObject(name);
 
     /// <summary>
     /// Copies a template object with its children and components into a new hierarchy (new ids, same local
@@ -218,7 +218,7 @@ public sealed class SceneObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         if (!now) Loop.Routines.StopAllOnObject(this);
-        for (var i = 0; i < _components.Count; i++) Loop.SyncEnableHook(_components[i]);
+        for (var i = 0; i < _components.Count; i++) Loop.World.SyncEnableHook(_components[i]);
         for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.PropagateActive(now);
     }
 

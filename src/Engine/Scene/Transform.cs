@@ -182,13 +182,13 @@ public sealed class Transform
         if (Parent == null)
         {
             SceneObject.Scene?.MoveRoot(SceneObject, index);
-            SceneObject.Loop.BumpHierarchy();
+            SceneObject.Loop.World.BumpHierarchy();
             return;
         }
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        SceneObject.Loop.BumpHierarchy();
+        SceneObject.Loop.World.BumpHierarchy();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -275,7 +275,7 @@ public sealed class Transform
         }
 
         MarkDirty();
-        SceneObject.Loop.BumpHierarchy();
+        SceneObject.Loop.World.BumpHierarchy();
         SceneObject.OnHierarchyActiveChanged();
     }
 
@@ -284,7 +284,7 @@ public sealed class Transform
         if (Parent != null) Parent._children.Remove(this);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = null;
-        SceneObject.Loop.BumpHierarchy();
+        SceneObject.Loop.World.BumpHierarchy();
     }
 
     internal void AddChildRaw(Transform child)
@@ -292,7 +292,7 @@ public sealed class Transform
         child.Parent = this;
         _children.Add(child);
         child.MarkDirty();
-        SceneObject.Loop.BumpHierarchy();
+        SceneObject.Loop.World.BumpHierarchy();
     }
 
     /// <summary>

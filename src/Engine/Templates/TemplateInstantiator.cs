@@ -25,7 +25,7 @@ internal static class TemplateInstantiator
 
         if (parent != null) root.Transform.SetParent(parent, keepWorldPosition: false);
         root.OnHierarchyActiveChanged();
-        foreach (var p in pending) loop.RunCreate(p.Instance);
+        foreach (var p in pending) loop.World.RunCreate(p.Instance);
         return root;
     }
 
@@ -66,7 +66,7 @@ internal static class TemplateInstantiator
                 continue;
             }
             instance.EnabledState = c.Enabled;
-            loop.AttachComponent(obj, instance, runCreate: false);
+            loop.World.AttachComponent(obj, instance, runCreate: false);
             pending.Add(new Pending(instance, c));
         }
     }

@@ -29,8 +29,8 @@ public sealed class UISystem
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<Graphic> _queued = new();
     private readonly List<Graphic> _queuedWork = new();
-    private Vector2 _screenSize = new(Engine.Device.Screen.Width, Engine.Device.Screen.Height);
-    private bool _followScreen = true;
+    private Vector2 _screenSize;
+    private Vector2? _fixedSize;
     private ITextMeasurer _measurer = new FixedAdvanceTextMeasurer();
     private bool _structureDirty = true;
     private bool _rectsDirty = true;
@@ -43,6 +43,7 @@ public sealed class UISystem
     private UISystem(EngineLoop loop)
     {
         _loop = loop;
+        _screenSize = Clamp(loop.SurfaceSize);
         loop.Attach(FrameStage.Layout, Update);
     }
 
@@ -58,8 +59,9 @@ public sealed class UISystem
     public EngineLoop Loop => _loop;
 
     /// <summary>
-    /// Screen size in pixels: <see cref="Engine.Device.Screen"/>'s size, read at every pass, until
-    /// <see cref="SetScreenSize"/> fixes it (tests, off-screen rendering).
+    /// Screen size in pixels the canvases lay out on: the loop's <see cref="EngineLoop.SurfaceSize"/> (at least 1
+    /// on each side), read at every pass, until <see cref="SetScreenSize"/> fixes a size of the UI's own (tests,
+    /// off-screen rendering); cameras keep projecting onto the loop's surface.
     /// </summary>
     public Vector2 ScreenSize => _screenSize;
 
@@ -90,23 +92,24 @@ public sealed class UISystem
     public int LastRebuiltGraphics { get; private set; }
 
     /// <summary>True when something changed since the last pass.</summary>
-    public bool IsDirty => _structureDirty || _rectsDirty || _layoutDirty || _queued.Count > 0 || _seenHierarchy != _loop.HierarchyVersion || _seenCameras != Camera.Version;
+    public bool IsDirty => _structureDirty || _rectsDirty || _layoutDirty || _queued.Count > 0 || _seenHierarchy != _loop.World.HierarchyVersion || _seenCameras != Camera.VersionOf(_loop);
 
     /// <summary>Grows when colours or geometry changed; a backend that caches draw data compares it.</summary>
     public int DrawVersion { get; private set; }
 
     public void SetScreenSize(float width, float height)
     {
-        _followScreen = false;
-        ApplyScreenSize(width, height);
+        _fixedSize = Clamp(new Vector2(width, height));
+        FollowSurface();
     }
 
-    private void ApplyScreenSize(float width, float height)
+    private static Vector2 Clamp(Vector2 size) => new(Math.Max(1, size.X), Math.Max(1, size.Y));
+
+    private void FollowSurface()
     {
-        var size = new Vector2(Math.Max(1, width), Math.Max(1, height));
+        var size = _fixedSize ?? Clamp(_loop.SurfaceSize);
         if (size == _screenSize) return;
         _screenSize = size;
-        Camera.ScreenSize = size;
         _rectsDirty = true;
         _layoutDirty = true;
     }
@@ -168,17 +171,16 @@ public sealed class UISystem
 
     private void Update()
     {
-        if (_followScreen && (_screenSize.X != Engine.Device.Screen.Width || _screenSize.Y != Engine.Device.Screen.Height))
-            ApplyScreenSize(Engine.Device.Screen.Width, Engine.Device.Screen.Height);
+        FollowSurface();
         if (_inPass || !IsDirty) return;
         _inPass = true;
         try
         {
-            var hierarchyChanged = _seenHierarchy != _loop.HierarchyVersion;
-            if (_structureDirty || hierarchyChanged || _seenCameras != Camera.Version)
+            var hierarchyChanged = _seenHierarchy != _loop.World.HierarchyVersion;
+            if (_structureDirty || hierarchyChanged || _seenCameras != Camera.VersionOf(_loop))
             {
-                _seenHierarchy = _loop.HierarchyVersion;
-                _seenCameras = Camera.Version;
+                _seenHierarchy = _loop.World.HierarchyVersion;
+                _seenCameras = Camera.VersionOf(_loop);
                 RebuildOrder();
                 _structureDirty = false;
                 _rectsDirty = true;

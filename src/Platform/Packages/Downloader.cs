@@ -1,7 +1,9 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net;
+using System.Net.Http.Headers;
 using System.Security.Cryptography;
+using Engine.Logging;
 
 namespace Platform.Packages;
 
@@ -13,17 +15,27 @@ namespace Platform.Packages;
 /// An attempt that receives nothing for <see cref="IdleTimeout"/> (no answer, or a body that stops) is given up
 /// and counts as a failed attempt; its part stays for the next attempt to resume.
 /// Two downloaders never write the same file at once: the second waits for the first's transfer.
-/// Transfers run on worker threads; <see cref="OnError"/> (a file finally failed) and <see cref="OnProgress"/> are
-/// called on the main thread, from the package system's frame tick.
+/// <see cref="CurrentBytes"/> counts the bytes of this download's files that are on disk: parts found at
+/// <see cref="Begin"/> are counted before the first progress report, bytes of a failed attempt stay counted while
+/// their part stays, and bytes go out again only when a part is dropped or starts again.
+/// Every failed attempt is logged as a warning (file, URL, status or error, attempt number) and a file's final
+/// failure as an error, each once, on the main thread.
+/// Transfers run on worker threads; <see cref="OnError"/> (a file finally failed), <see cref="OnProgress"/> and the
+/// log lines come on the main thread, from the package system's frame tick.
 /// </summary>
 public sealed class Downloader : PackageOperation
 {
     private const int BufferSize = 81920;
+
+    /// <summary>Longest validator kept beside a part; a longer one is not kept and the part resumes without If-Range.</summary>
+    private const int MaxValidatorLength = 512;
     private static readonly ConcurrentDictionary<string, Task<string?>> InFlight = new(StringComparer.Ordinal);
 
     private readonly Package _package;
     private readonly List<ManifestBundle> _files;
     private readonly ConcurrentQueue<(string File, string Error)> _errors = new();
+    private readonly ConcurrentQueue<string> _attemptWarnings = new();
+    private readonly long[] _credited;
     private readonly CancellationTokenSource _cancel = new();
     private Task<string?>? _run;
     private long _currentBytes;
@@ -39,6 +51,7 @@ public sealed class Downloader : PackageOperation
         RetriesPerFile = Math.Max(1, retriesPerFile);
         TotalCount = files.Count;
         TotalBytes = files.Sum(f => f.Size);
+        _credited = new long[files.Count];
     }
 
     public int MaxParallel { get; }
@@ -51,6 +64,9 @@ public sealed class Downloader : PackageOperation
     public static readonly TimeSpan DefaultIdleTimeout = TimeSpan.FromSeconds(30);
 
     public int TotalCount { get; }
+
+    /// <summary>Attempts a file gets at most: each round tries the main and the fallback URL.</summary>
+    public int AttemptsPerFile => RetriesPerFile * 2;
 
     public long TotalBytes { get; }
 
@@ -85,12 +101,23 @@ public sealed class Downloader : PackageOperation
             Finish("package " + _package.Name + " has no remote services");
             return;
         }
+        CountParts();
         _run = Task.Run(() => RunAll(remote));
+    }
+
+    /// <summary>Counts the parts already on disk, so the first progress report holds them and the speed shown is wire bytes only.</summary>
+    private void CountParts()
+    {
+        for (var i = 0; i < _files.Count; i++)
+        {
+            var part = new FileInfo(_package.CachePathOf(_files[i]) + ".part");
+            if (part.Exists && part.Length < _files[i].Size) Credit(i, part.Length);
+        }
     }
 
     private protected override void OnUpdate()
     {
-        while (_errors.TryDequeue(out var e)) OnError?.Invoke(e.File, e.Error);
+        Report();
         // Completion is read before the counters, so the frame that finishes has already reported the final ones.
         var done = _run != null && _run.IsCompleted;
         var bytes = CurrentBytes;
@@ -103,23 +130,72 @@ public sealed class Downloader : PackageOperation
             OnProgress?.Invoke(TotalCount, count, TotalBytes, bytes);
         }
         if (!done) return;
-        while (_errors.TryDequeue(out var e)) OnError?.Invoke(e.File, e.Error);
+        Report();
         Finish(_run!.IsCompletedSuccessfully ? _run.Result : _run.Exception?.GetBaseException().Message ?? "cancelled");
     }
 
     private protected override void OnAbort() => _cancel.Cancel();
 
+    /// <summary>Writes the queued attempt warnings, then each final failure (logged, then handed to <see cref="OnError"/>).</summary>
+    private void Report()
+    {
+        while (_attemptWarnings.TryDequeue(out var line)) EngineLog.Warning(line);
+        while (_errors.TryDequeue(out var e))
+        {
+            EngineLog.Error($"download of {e.File} failed after {AttemptsPerFile} attempts: {e.Error}");
+            OnError?.Invoke(e.File, e.Error);
+        }
+    }
+
+    /// <summary>Sets how many bytes of file <paramref name="index"/> count in <see cref="CurrentBytes"/>; only that file's transfer calls it.</summary>
+    private void Credit(int index, long bytes)
+    {
+        var delta = bytes - _credited[index];
+        if (delta == 0) return;
+        _credited[index] = bytes;
+        Interlocked.Add(ref _currentBytes, delta);
+    }
+
+    /// <summary>Deletes a part and its validator; its bytes leave the progress.</summary>
+    private void DropPart(int index, string part)
+    {
+        File.Delete(part);
+        File.Delete(ValidatorPathOf(part));
+        Credit(index, 0);
+    }
+
+    private static string ValidatorPathOf(string part) => part + ".validator";
+
+    /// <summary>The validator stored beside a part, or null when there is none or it is not one this downloader wrote.</summary>
+    private static string? ReadValidator(string part)
+    {
+        var path = ValidatorPathOf(part);
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length > MaxValidatorLength) return null;
+        var text = File.ReadAllText(path).Trim();
+        return text.Length == 0 || text.Any(char.IsControl) ? null : text;
+    }
+
+    /// <summary>Keeps the validator of the answer that starts a part: its strong ETag, else its Last-Modified; none when it has neither.</summary>
+    private static void WriteValidator(string part, HttpResponseMessage response)
+    {
+        var etag = response.Headers.ETag;
+        var validator = etag is { IsWeak: false } ? etag.Tag : response.Content.Headers.LastModified?.ToString("R");
+        var path = ValidatorPathOf(part);
+        if (validator == null || validator.Length > MaxValidatorLength || validator.Any(char.IsControl)) File.Delete(path);
+        else File.WriteAllText(path, validator);
+    }
     private async Task<string?> RunAll(IRemoteUrls remote)
     {
         using var gate = new SemaphoreSlim(MaxParallel);
         var failed = 0;
         string? firstError = null;
-        var tasks = _files.Select(async file =>
+        var tasks = _files.Select(async (file, index) =>
         {
             await gate.WaitAsync(_cancel.Token).ConfigureAwait(false);
             try
             {
-                var error = await Shared(file, remote).ConfigureAwait(false);
+                var error = await Shared(file, index, remote).ConfigureAwait(false);
                 if (error == null)
                 {
                     Interlocked.Increment(ref _currentCount);
@@ -145,21 +221,31 @@ public sealed class Downloader : PackageOperation
         return failed == 0 ? null : $"{failed} of {TotalCount} files failed; first: {firstError}";
     }
 
-    /// <summary>One transfer per cache file at a time, whichever downloader asks.</summary>
-    private async Task<string?> Shared(ManifestBundle file, IRemoteUrls remote)
+    /// <summary>
+    /// One transfer per cache file at a time, whichever downloader asks. A transfer of another downloader that
+    /// failed or was cancelled is waited for, then this one fetches the file itself.
+    /// </summary>
+    private async Task<string?> Shared(ManifestBundle file, int index, IRemoteUrls remote)
     {
         var target = _package.CachePathOf(file);
         var mine = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var running = InFlight.GetOrAdd(target, mine.Task);
-        if (!ReferenceEquals(running, mine.Task))
+        while (true)
         {
-            var result = await running.ConfigureAwait(false);
-            if (result == null) Interlocked.Add(ref _currentBytes, file.Size);
-            return result;
+            var running = InFlight.GetOrAdd(target, mine.Task);
+            if (ReferenceEquals(running, mine.Task)) break;
+            if (await running.ConfigureAwait(false) == null)
+            {
+                Credit(index, file.Size);
+                return null;
+            }
+            _cancel.Token.ThrowIfCancellationRequested();
+            if (InFlight.TryUpdate(target, mine.Task, running)) break;
         }
         try
         {
-            var error = File.Exists(target) && new FileInfo(target).Length == file.Size ? null : await Fetch(file, remote, target).ConfigureAwait(false);
+            string? error = null;
+            if (!File.Exists(target) || new FileInfo(target).Length != file.Size) error = await Fetch(file, index, remote, target).ConfigureAwait(false);
+            if (error == null) Credit(index, file.Size);
             mine.SetResult(error);
             return error;
         }
@@ -174,42 +260,57 @@ public sealed class Downloader : PackageOperation
         }
     }
 
-    private async Task<string?> Fetch(ManifestBundle file, IRemoteUrls remote, string target)
+    private async Task<string?> Fetch(ManifestBundle file, int index, IRemoteUrls remote, string target)
     {
         var error = "no attempt";
+        var attempt = 0;
         for (var round = 0; round < RetriesPerFile; round++)
         {
             foreach (var url in new[] { remote.MainUrl(file.FileName), remote.FallbackUrl(file.FileName) })
             {
                 _cancel.Token.ThrowIfCancellationRequested();
-                var attempt = await TryOnce(url, file, target).ConfigureAwait(false);
-                if (attempt == null) return null;
-                error = attempt;
+                var failure = await TryOnce(url, file, index, target).ConfigureAwait(false);
+                if (failure == null) return null;
+                error = failure;
+                _attemptWarnings.Enqueue($"download of {file.FileName} failed (attempt {++attempt} of {AttemptsPerFile}): {failure}");
             }
         }
         return error;
     }
 
     /// <summary>One request; null when the file is in the cache afterwards, else the reason.</summary>
-    private async Task<string?> TryOnce(string url, ManifestBundle file, string target)
+    private async Task<string?> TryOnce(string url, ManifestBundle file, int index, string target)
     {
         var part = target + ".part";
         long have = File.Exists(part) ? new FileInfo(part).Length : 0;
         if (have >= file.Size && have > 0)
         {
-            File.Delete(part);
+            DropPart(index, part);
             have = 0;
         }
-        long counted = 0;
+        var validator = have > 0 ? ReadValidator(part) : null;
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
         var idleTimeout = IdleTimeout > TimeSpan.Zero ? IdleTimeout : DefaultIdleTimeout;
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
-            if (have > 0) request.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(have, null);
+            PackageHttp.AcceptIdentityOnly(request);
+            if (have > 0)
+            {
+                request.Headers.Range = new RangeHeaderValue(have, null);
+                if (validator != null) request.Headers.TryAddWithoutValidation("If-Range", validator);
+            }
             idle.CancelAfter(idleTimeout);
             using var response = await PackageHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
+            if (response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable && have > 0)
+            {
+                DropPart(index, part);
+                return $"{url}: HTTP 416, the part is longer than the file on the host; it starts again";
+            }
+            var coding = PackageHttp.CodingOf(response);
+            if (coding.Length > 0)
+                return $"{url}: answered with content coding '{LogText.Quote(coding, 40)}', which a bundle request does not accept (it asks for identity)";
             bool append;
             if (response.StatusCode == HttpStatusCode.PartialContent && have > 0 && response.Content.Headers.ContentRange?.From == have)
                 append = true;
@@ -226,9 +327,13 @@ public sealed class Downloader : PackageOperation
                     int r;
                     while ((r = output.Read(buffer, 0, BufferSize)) > 0) hash.AppendData(buffer, 0, r);
                 }
-                else have = 0;
-                Interlocked.Add(ref _currentBytes, have);
-                counted = have;
+                else
+                {
+                    // A whole answer starts the part again: its bytes so far leave the progress, its validator is kept.
+                    have = 0;
+                    WriteValidator(part, response);
+                }
+                Credit(index, have);
                 var written = have;
                 idle.CancelAfter(idleTimeout);
                 await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
@@ -241,13 +346,12 @@ public sealed class Downloader : PackageOperation
                     // Page-cache writes are quick: written in place rather than handed to another pool thread.
                     output.Write(buffer, 0, n);
                     hash.AppendData(buffer, 0, n);
-                    Interlocked.Add(ref _currentBytes, n);
-                    counted += n;
+                    Credit(index, written);
                 }
                 if (written > file.Size)
                 {
                     output.Close();
-                    File.Delete(part);
+                    DropPart(index, part);
                     return $"{url}: more bytes than the {file.Size} listed";
                 }
                 if (written < file.Size) return $"{url}: body ended after {written} of {file.Size} bytes";
@@ -256,12 +360,12 @@ public sealed class Downloader : PackageOperation
             var digest = Convert.ToHexStringLower(hash.GetHashAndReset());
             if (!string.Equals(digest, file.Hash, StringComparison.OrdinalIgnoreCase))
             {
-                File.Delete(part);
+                DropPart(index, part);
                 return $"{url}: hash mismatch";
             }
             File.Move(part, target, overwrite: true);
+            File.Delete(ValidatorPathOf(part));
             Bundle.ForgetVerified(target);
-            counted = 0;
             return null;
         }
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
@@ -278,8 +382,6 @@ public sealed class Downloader : PackageOperation
         }
         finally
         {
-            // Bytes of a failed attempt are taken back out of the progress; a resumed attempt counts them again.
-            if (counted > 0) Interlocked.Add(ref _currentBytes, -counted);
             ArrayPool<byte>.Shared.Return(buffer);
         }
     }

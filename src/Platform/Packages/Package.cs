@@ -291,7 +291,7 @@ public sealed class Package
         var (text, error) = await PackageHttp.GetTextAsync(Remote!, PackageFileNames.Version(Name), query, timeoutSeconds).ConfigureAwait(false);
         if (text == null) return (null, error);
         var version = text.Trim();
-        return PackageManifest.IsPlainFileName(version) ? (version, "") : (null, $"version file holds no usable version: '{version}'");
+        return PackageManifest.IsPlainFileName(version) ? (version, "") : (null, $"version file holds no usable version: '{LogText.Quote(version)}'");
     }
 
     private string? UseBuiltInManifest(string version)
@@ -303,7 +303,7 @@ public sealed class Package
 
     private async Task<(PackageManifest? M, string E)> FetchManifest(string version, int timeoutSeconds)
     {
-        if (!PackageManifest.IsPlainFileName(version)) return (null, $"version is not a plain name: '{version}'");
+        if (!PackageManifest.IsPlainFileName(version)) return (null, $"version is not a plain name: '{LogText.Quote(version)}'");
         var fileName = PackageFileNames.Manifest(Name, version);
         var cachedPath = Path.Combine(CacheRoot, "manifests", fileName);
         if (File.Exists(cachedPath))
@@ -318,7 +318,7 @@ public sealed class Package
         var manifest = PackageManifest.Parse(text, out var parseError);
         if (manifest == null) return (null, parseError);
         if (manifest.PackageVersion != version || manifest.PackageName != Name)
-            return (null, $"manifest is for {manifest.PackageName} {manifest.PackageVersion}, not {Name} {version}");
+            return (null, $"manifest is for '{LogText.Quote(manifest.PackageName)}' '{LogText.Quote(manifest.PackageVersion)}', not {Name} {version}");
         var temp = cachedPath + ".tmp";
         await File.WriteAllTextAsync(temp, text).ConfigureAwait(false);
         File.Move(temp, cachedPath, overwrite: true);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Logging;
 
 namespace Platform.Packages;
 
@@ -9,7 +10,6 @@ namespace Platform.Packages;
 /// </summary>
 public sealed class PackageManifest
 {
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
     private Dictionary<string, ManifestBundle> _byFile = new(StringComparer.Ordinal);
     private Dictionary<string, ManifestBundle> _byAddress = new(StringComparer.Ordinal);
 
@@ -26,7 +26,7 @@ public sealed class PackageManifest
 
     public IEnumerable<string> AllAddresses => _byAddress.Keys;
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, PackageManifestJson.Default.PackageManifest);
 
     /// <summary>The manifest in the text, or null with the reason in <paramref name="error"/>.</summary>
     public static PackageManifest? Parse(string json, out string error)
@@ -34,7 +34,7 @@ public sealed class PackageManifest
         PackageManifest? m;
         try
         {
-            m = JsonSerializer.Deserialize<PackageManifest>(json);
+            m = JsonSerializer.Deserialize(json, PackageManifestJson.Default.PackageManifest);
         }
         catch (JsonException ex)
         {
@@ -50,10 +50,13 @@ public sealed class PackageManifest
         return error.Length == 0 ? m : null;
     }
 
-    /// <summary>True for a name that can be used as a file name inside a folder and nothing else.</summary>
+    /// <summary>Longest file or version name accepted (the common file-system limit).</summary>
+    public const int MaxFileNameLength = 255;
+
+    /// <summary>True for a name that can be used as a file name inside a folder and nothing else: no separators, no control characters, at most <see cref="MaxFileNameLength"/> characters.</summary>
     public static bool IsPlainFileName(string? name)
     {
-        if (string.IsNullOrWhiteSpace(name) || name is "." or "..") return false;
+        if (string.IsNullOrWhiteSpace(name) || name is "." or ".." || name.Length > MaxFileNameLength || name.Any(char.IsControl)) return false;
         if (name.Contains('/') || name.Contains('\\') || name.Contains("..") || name.Contains(':') || name.Contains('\0')) return false;
         if (Path.IsPathRooted(name)) return false;
         return name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
@@ -66,16 +69,16 @@ public sealed class PackageManifest
         foreach (var b in Bundles)
         {
             if (b == null) return "manifest lists an empty bundle entry";
-            if (!IsPlainFileName(b.FileName)) return $"manifest file name is not a plain name: '{b.FileName}'";
-            if (b.Size < 0) return $"manifest size of '{b.FileName}' is negative";
-            if (!byFile.TryAdd(b.FileName, b)) return $"manifest lists '{b.FileName}' twice";
+            if (!IsPlainFileName(b.FileName)) return $"manifest file name is not a plain name: '{LogText.Quote(b.FileName)}'";
+            if (b.Size < 0) return $"manifest size of '{LogText.Quote(b.FileName)}' is negative";
+            if (!byFile.TryAdd(b.FileName, b)) return $"manifest lists '{LogText.Quote(b.FileName)}' twice";
             b.Assets ??= new List<string>();
             b.Dependencies ??= new List<string>();
             foreach (var a in b.Assets) byAddress.TryAdd(a, b);
         }
         foreach (var b in Bundles)
             foreach (var d in b.Dependencies)
-                if (!byFile.ContainsKey(d)) return $"manifest dependency '{d}' of '{b.FileName}' is not a bundle of it";
+                if (!byFile.ContainsKey(d)) return $"manifest dependency '{LogText.Quote(d)}' of '{LogText.Quote(b.FileName)}' is not a bundle of it";
         _byFile = byFile;
         _byAddress = byAddress;
         return null;

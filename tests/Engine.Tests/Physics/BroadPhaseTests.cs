@@ -147,7 +147,7 @@ public class BroadPhaseTests : EngineFixture
     }
 
     private IEnumerable<Collider> Live() =>
-        Loop.FindAllActive<Collider>().Where(c => c.IsActiveAndEnabled);
+        Loop.World.FindAllActive<Collider>().Where(c => c.IsActiveAndEnabled);
 
     private RaycastHit? BruteNearest(Vector3 origin, Vector3 dir, float radius, float max, int mask)
     {

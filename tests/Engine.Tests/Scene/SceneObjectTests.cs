@@ -49,7 +49,7 @@ public class SceneObjectTests : EngineFixture
         Assert.True(SceneObject.IsAlive(obj));
         Assert.True(obj.IsDestroyScheduled);
         Assert.True(child.IsDestroyScheduled);
-        Assert.Null(Loop.FindFirstActive<Marker>());
+        Assert.Null(Loop.World.FindFirstActive<Marker>());
 
         Loop.Step();
         Assert.False(SceneObject.IsAlive(obj));

@@ -1,5 +1,6 @@
 using ConfigService.ContentHost;
 using Engine.IO;
+using Engine.Logging;
 using Platform.Packages;
 using Platform.Tests.Support;
 
@@ -21,6 +22,8 @@ public sealed class HostPackageTests : PackageTestBase, IClassFixture<ContentHos
         _url = url;
         _manifest = PackageBuilder.Build("DefaultPackage", SampleBundles(), new[] { folder });
     }
+
+    private string HostFile(string name) => Path.Combine(_host.State.Root, new Uri(_url).AbsolutePath["/cdn/".Length..], name);
 
     private Package Host(string? fallback = null)
     {
@@ -132,7 +135,7 @@ public sealed class HostPackageTests : PackageTestBase, IClassFixture<ContentHos
     {
         var p = Host();
         var entry = _manifest.FindBundle("data.bundle")!;
-        var full = File.ReadAllBytes(Path.Combine(_host.State.Root, new Uri(_url).AbsolutePath["/cdn/".Length..], "data.bundle"));
+        var full = File.ReadAllBytes(HostFile("data.bundle"));
         var part = p.CachePathOf(entry) + ".part";
         File.WriteAllBytes(part, full[..100_000]);
         _host.State.ResetCounters();
@@ -266,5 +269,133 @@ public sealed class HostPackageTests : PackageTestBase, IClassFixture<ContentHos
         var v = Run(p.RequestVersionAsync());
         Assert.Equal(OpStatus.Failed, v.Status);
         Assert.Contains("404", v.Error);
+    }
+
+    [Fact]
+    public void A_cut_answer_resumes_with_range_and_the_validator_of_the_answer_that_started_the_part()
+    {
+        _host.State.SetFault("data.bundle", new ContentFault(ContentFaultKind.Truncated, times: 1));
+        var p = Host();
+
+        Assert.Equal(OpStatus.Succeeded, Download(p).Status);
+
+        var requests = _host.State.RequestsOf("data.bundle");
+        Assert.Equal(2, requests.Count);
+        Assert.Equal(("", "", 200), (requests[0].Range, requests[0].IfRange, requests[0].Status));
+        Assert.Matches("^bytes=[0-9]+-$", requests[1].Range);
+        Assert.Matches("^\"[0-9a-f-]+\"$", requests[1].IfRange);
+        Assert.Equal(206, requests[1].Status);
+        Assert.Empty(Directory.GetFiles(Path.Combine(Cache, "bundles"), "*.validator"));
+    }
+
+    [Fact]
+    public void A_file_that_changed_on_the_host_under_a_part_comes_back_whole_once_instead_of_spliced()
+    {
+        var path = HostFile("data.bundle");
+        var good = File.ReadAllBytes(path);
+        var old = good.ToArray();
+        Array.Reverse(old, 1000, old.Length - 1000);
+        File.WriteAllBytes(path, old);
+        _host.State.SetFault("data.bundle", new ContentFault(ContentFaultKind.Truncated, times: 2));
+        var p = Host();
+        var first = p.CreateDownloader(10, 1);
+        first.Begin();
+        Run(first);
+        Assert.Equal(OpStatus.Failed, first.Status);
+        var part = p.CachePathOf(_manifest.FindBundle("data.bundle")!) + ".part";
+        Assert.True(new FileInfo(part).Length > 0);
+
+        File.WriteAllBytes(path, good);
+        _host.State.SetFault("data.bundle", new ContentFault(ContentFaultKind.ChangedSincePart, times: 1));
+        _host.State.ResetCounters();
+        Log.Clear();
+        Assert.Equal(OpStatus.Succeeded, Download(p).Status);
+
+        var request = Assert.Single(_host.State.RequestsOf("data.bundle"));
+        Assert.NotEqual("", request.IfRange);
+        Assert.Equal(200, request.Status);
+        Assert.InRange(_host.State.BytesServed, good.Length, good.Length + 2_000);
+        Assert.Empty(Log.Texts(LogKind.Warning));
+    }
+
+    [Fact]
+    public void Text_files_coded_with_gzip_are_decoded_and_the_patch_succeeds()
+    {
+        _host.State.SetFault("DefaultPackage.version", new ContentFault(ContentFaultKind.GzipCoded));
+        _host.State.SetFault($"DefaultPackage_{_manifest.PackageVersion}.manifest", new ContentFault(ContentFaultKind.GzipCoded));
+        var p = Host();
+
+        Assert.Equal(_manifest.PackageVersion, p.PackageVersion);
+        Assert.Equal(OpStatus.Succeeded, Download(p).Status);
+        var log = _host.State.RequestLog;
+        Assert.All(log.Where(r => r.File.EndsWith(".bundle")), r => Assert.Equal("identity", r.AcceptEncoding));
+        Assert.All(log.Where(r => !r.File.EndsWith(".bundle")), r => Assert.Equal("gzip, br", r.AcceptEncoding));
+    }
+
+    [Fact]
+    public void A_bundle_answered_gzip_coded_fails_each_attempt_naming_the_coding_and_each_attempt_is_logged_once()
+    {
+        _host.State.SetFault("data.bundle", new ContentFault(ContentFaultKind.GzipCoded));
+        var p = Host();
+        var errors = new List<(string File, string Error)>();
+
+        Assert.Equal(OpStatus.Failed, Download(p, errors).Status);
+
+        Assert.Contains("content coding 'gzip'", Assert.Single(errors).Error);
+        var warnings = Log.Texts(LogKind.Warning).ToArray();
+        Assert.Equal(6, warnings.Length);
+        for (var i = 0; i < 6; i++)
+            Assert.StartsWith($"download of data.bundle failed (attempt {i + 1} of 6): {_url}/data.bundle: answered with content coding 'gzip'", warnings[i]);
+        var error = Assert.Single(Log.Texts(LogKind.Error));
+        Assert.StartsWith($"download of data.bundle failed after 6 attempts: {_url}/data.bundle: answered with content coding 'gzip'", error);
+        Assert.False(File.Exists(p.CachePathOf(_manifest.FindBundle("data.bundle")!) + ".part"));
+    }
+
+    [Fact]
+    public void A_retried_attempt_is_one_warning_and_no_error()
+    {
+        _host.State.SetFault("data.bundle", new ContentFault(ContentFaultKind.ServerError, times: 1));
+        var p = Host();
+        Assert.Equal(OpStatus.Succeeded, Download(p).Status);
+        Assert.Equal(new[] { $"download of data.bundle failed (attempt 1 of 6): {_url}/data.bundle: HTTP 500" }, Log.Texts(LogKind.Warning));
+        Assert.Empty(Log.Texts(LogKind.Error));
+    }
+
+    [Fact]
+    public void Parts_on_disk_count_before_the_first_report_and_a_cut_attempt_takes_nothing_back()
+    {
+        var p = Host();
+        var entry = _manifest.FindBundle("data.bundle")!;
+        File.WriteAllBytes(p.CachePathOf(entry) + ".part", File.ReadAllBytes(HostFile("data.bundle"))[..100_000]);
+        _host.State.SetFault("common.bundle", new ContentFault(ContentFaultKind.Truncated, times: 1));
+        var d = p.CreateDownloader(10, 3);
+        var reports = new List<long>();
+        d.OnProgress = (_, _, _, bytes) => reports.Add(bytes);
+        d.Begin();
+        Assert.True(d.CurrentBytes >= 100_000);
+        Run(d);
+
+        Assert.Equal(OpStatus.Succeeded, d.Status);
+        Assert.True(reports[0] >= 100_000);
+        Assert.Equal(reports.OrderBy(b => b), reports);
+        Assert.Equal(d.TotalBytes, reports[^1]);
+    }
+
+    [Fact]
+    public void A_version_file_of_garbage_is_quoted_escaped_and_cut_in_the_error()
+    {
+        File.WriteAllText(HostFile("DefaultPackage.version"), "\u001b[31mv1\nforged line " + new string('x', 500));
+        var p = PackageSystem.Create("DefaultPackage");
+        Run(p.InitializeAsync(PlayModeParameters.Host(
+            FileSystemParameters.CreateBuiltInFileSystem(new StandardBundleOpener(), BuiltIn),
+            FileSystemParameters.CreateCacheFileSystem(new FixedUrls(_url), new StandardBundleOpener(), Cache))));
+
+        var v = Run(p.RequestVersionAsync());
+
+        Assert.Equal(OpStatus.Failed, v.Status);
+        Assert.StartsWith("version file holds no usable version: '\\x1B[31mv1\\nforged line xxx", v.Error);
+        Assert.DoesNotContain('\n', v.Error);
+        Assert.Contains("more characters)", v.Error);
+        Assert.True(v.Error.Length < 250);
     }
 }

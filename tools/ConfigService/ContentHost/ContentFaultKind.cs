@@ -18,6 +18,18 @@ public enum ContentFaultKind
     /// <summary>Half the body is sent, then nothing more until the client gives up (the connection stays open).</summary>
     Stall,
 
-    /// <summary>Range headers are ignored: the whole file comes back with 200.</summary>
+    /// <summary>Range and If-Range headers are ignored: the whole file comes back with 200.</summary>
     IgnoreRange,
+
+    /// <summary>
+    /// The answer is the gzip-compressed file with "Content-Encoding: gzip", whatever the request accepts (as a
+    /// server with pre-compressed files served "always" does). Ranges apply to the compressed bytes.
+    /// </summary>
+    GzipCoded,
+
+    /// <summary>
+    /// The file changed since the part started: from this request on, the file has a new ETag and a later
+    /// Last-Modified, so an If-Range that names the old ones gets the whole file with 200.
+    /// </summary>
+    ChangedSincePart,
 }

@@ -1,19 +1,26 @@
+using System.IO.Compression;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Net.Http.Headers;
 
 namespace ConfigService.ContentHost;
 
 /// <summary>
-/// The content host: GET "/cdn/GameAssetBundle/{appVersion}/Android/{dir}/{resAbVersion}/{file}" serves the file
-/// of that path under the root (query strings ignored, one "bytes=N-" or "bytes=N-M" range honoured with 206),
-/// applying the faults set for the file name and counting requests.
+/// The content host: GET and HEAD of "/cdn/GameAssetBundle/{appVersion}/Android/{dir}/{resAbVersion}/{file}" serve
+/// the file of that path under the root (query strings ignored) through the framework's file answers: a strong
+/// ETag (modification time, length and how often the file was marked changed) and Last-Modified on every answer,
+/// one byte range per request with 206, and If-Range honoured (a validator that no longer matches gets the whole
+/// file with 200), as a plain static file server does. The faults set for the file name are applied and every
+/// request is counted and logged in <see cref="ContentHostState"/>. Runs on the server's worker threads.
 /// </summary>
 public static class ContentHostEndpoints
 {
+    public const string Pattern = "/cdn/GameAssetBundle/{appVersion}/Android/{dir}/{resAbVersion}/{file}";
+
     public static void Map(IEndpointRouteBuilder app, ContentHostState state)
     {
-        app.MapGet("/cdn/GameAssetBundle/{appVersion}/Android/{dir}/{resAbVersion}/{file}",
+        app.MapMethods(Pattern, new[] { HttpMethods.Get, HttpMethods.Head },
             (HttpContext ctx, string appVersion, string dir, string resAbVersion, string file) =>
                 Serve(ctx, state, new[] { "GameAssetBundle", appVersion, "Android", dir, resAbVersion, file }));
     }
@@ -21,7 +28,15 @@ public static class ContentHostEndpoints
     private static async Task Serve(HttpContext ctx, ContentHostState state, string[] segments)
     {
         var file = segments[^1];
-        var rangeHeader = ctx.Request.Headers.Range.ToString();
+        var headers = ctx.Request.Headers;
+        var rangeHeader = headers.Range.ToString();
+        var entry = new ContentRequest(file, ctx.Request.Method, rangeHeader, headers.IfRange.ToString(), headers.AcceptEncoding.ToString());
+        ctx.Response.OnStarting(() =>
+        {
+            entry.Status = ctx.Response.StatusCode;
+            return Task.CompletedTask;
+        });
+        state.Log(entry);
         state.Count(file, rangeHeader.Length > 0);
         if (segments.Any(s => s.Length == 0 || s == "." || s.Contains("..") || s.Contains('/') || s.Contains('\\')))
         {
@@ -40,72 +55,51 @@ public static class ContentHostEndpoints
             ctx.Response.StatusCode = 500;
             return;
         }
-        var bytes = await File.ReadAllBytesAsync(path);
-        if (fault == ContentFaultKind.BadHash && bytes.Length > 0)
-        {
-            bytes = (byte[])bytes.Clone();
-            bytes[bytes.Length / 2] ^= 0x5A;
-        }
-        long from = 0, to = bytes.Length - 1;
-        var partial = false;
-        if (fault != ContentFaultKind.IgnoreRange && TryParseRange(rangeHeader, bytes.Length, out var f, out var t))
-        {
-            (from, to, partial) = (f, t, true);
-        }
-        var length = bytes.Length == 0 ? 0 : to - from + 1;
-        ctx.Response.StatusCode = partial ? 206 : 200;
-        ctx.Response.ContentType = "application/octet-stream";
-        ctx.Response.ContentLength = length;
-        ctx.Response.Headers.AcceptRanges = "bytes";
-        if (partial) ctx.Response.Headers.ContentRange = $"bytes {from}-{to}/{bytes.Length}";
-        var body = bytes.AsMemory((int)from, (int)length);
+        if (fault == ContentFaultKind.ChangedSincePart) state.MarkChanged(file);
+
+        var info = new FileInfo(path);
+        var generation = state.Generation(file);
+        var lastModified = new DateTimeOffset(info.LastWriteTimeUtc).AddSeconds(generation);
+        var tag = $"{info.LastWriteTimeUtc.Ticks:x}-{info.Length:x}-{generation}";
+        var etag = new EntityTagHeaderValue("\"" + tag + "\"");
+        var ranges = fault != ContentFaultKind.IgnoreRange;
+        Stream source;
         switch (fault)
         {
-            case ContentFaultKind.Truncated:
-                await ctx.Response.Body.WriteAsync(body[..(body.Length / 2)]);
-                await ctx.Response.Body.FlushAsync();
-                state.AddServed(body.Length / 2);
-                ctx.Abort();
-                return;
-            case ContentFaultKind.Stall:
-                await ctx.Response.Body.WriteAsync(body[..(body.Length / 2)]);
-                await ctx.Response.Body.FlushAsync();
-                state.AddServed(body.Length / 2);
-                try
+            case null or ContentFaultKind.ChangedSincePart or ContentFaultKind.IgnoreRange:
+                // The plain path: the framework sends the file itself; its body is counted as the headers leave.
+                ctx.Response.OnStarting(() =>
                 {
-                    await Task.Delay(Timeout.InfiniteTimeSpan, ctx.RequestAborted);
-                }
-                catch (OperationCanceledException)
-                {
-                }
+                    if (!HttpMethods.IsHead(ctx.Request.Method) && ctx.Response.StatusCode is 200 or 206) state.AddServed(ctx.Response.ContentLength ?? 0);
+                    return Task.CompletedTask;
+                });
+                await Results.File(path, "application/octet-stream", lastModified: lastModified, entityTag: etag, enableRangeProcessing: ranges).ExecuteAsync(ctx);
                 return;
-            case ContentFaultKind.Slow:
-                const int piece = 16 * 1024;
-                for (var i = 0; i < body.Length; i += piece)
-                {
-                    var n = Math.Min(piece, body.Length - i);
-                    await ctx.Response.Body.WriteAsync(body.Slice(i, n));
-                    await ctx.Response.Body.FlushAsync();
-                    state.AddServed(n);
-                    await Task.Delay(state.SlowPause);
-                }
-                return;
+            case ContentFaultKind.BadHash:
+            {
+                var bytes = await File.ReadAllBytesAsync(path, ctx.RequestAborted);
+                if (bytes.Length > 0) bytes[bytes.Length / 2] ^= 0x5A;
+                source = new MemoryStream(bytes, writable: false);
+                break;
+            }
+            case ContentFaultKind.GzipCoded:
+            {
+                var packed = new MemoryStream();
+                await using (var gzip = new GZipStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+                await using (var input = File.OpenRead(path))
+                    await input.CopyToAsync(gzip, ctx.RequestAborted);
+                packed.Position = 0;
+                source = packed;
+                etag = new EntityTagHeaderValue("\"" + tag + "-gz\"");
+                ctx.Response.Headers.ContentEncoding = "gzip";
+                ctx.Response.Headers.Vary = "Accept-Encoding";
+                break;
+            }
             default:
-                await ctx.Response.Body.WriteAsync(body);
-                state.AddServed(body.Length);
-                return;
+                source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 64 * 1024, useAsync: true);
+                break;
         }
-    }
-
-    private static bool TryParseRange(string header, long size, out long from, out long to)
-    {
-        from = 0;
-        to = size - 1;
-        if (!header.StartsWith("bytes=", StringComparison.Ordinal) || header.Contains(',')) return false;
-        var bounds = header["bytes=".Length..].Split('-');
-        if (bounds.Length != 2 || !long.TryParse(bounds[0], out from)) return false;
-        if (bounds[1].Length > 0 && !long.TryParse(bounds[1], out to)) return false;
-        to = Math.Min(to, size - 1);
-        return from >= 0 && from <= to;
+        ctx.Response.Body = new FaultyResponseBody(ctx, state, fault);
+        await Results.Stream(source, "application/octet-stream", lastModified: lastModified, entityTag: etag, enableRangeProcessing: ranges).ExecuteAsync(ctx);
     }
 }

@@ -11,6 +11,8 @@ public sealed class ContentHostState
     private readonly ConcurrentDictionary<string, ContentFault> _faults = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _requests = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _rangeRequests = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, int> _generations = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<ContentRequest> _log = new();
     private long _bytesServed;
 
     public ContentHostState(string root) => Root = root;
@@ -33,10 +35,18 @@ public sealed class ContentHostState
 
     public int TotalRequests => _requests.Values.Sum();
 
+    /// <summary>Every request since the last <see cref="ResetCounters"/>, in arrival order.</summary>
+    public IReadOnlyList<ContentRequest> RequestLog => _log.ToArray();
+
+    /// <summary>The requests of one file since the last <see cref="ResetCounters"/>, in arrival order.</summary>
+    public IReadOnlyList<ContentRequest> RequestsOf(string fileName) => _log.Where(r => r.File == fileName).ToArray();
+
+    /// <summary>Clears the counters and the request log (the files' validators stay as they are).</summary>
     public void ResetCounters()
     {
         _requests.Clear();
         _rangeRequests.Clear();
+        _log.Clear();
         Interlocked.Exchange(ref _bytesServed, 0);
     }
 
@@ -45,6 +55,13 @@ public sealed class ContentHostState
         _requests.AddOrUpdate(fileName, 1, (_, n) => n + 1);
         if (range) _rangeRequests.AddOrUpdate(fileName, 1, (_, n) => n + 1);
     }
+
+    internal void Log(ContentRequest request) => _log.Enqueue(request);
+
+    /// <summary>How often the file was marked changed; part of its validators.</summary>
+    internal int Generation(string fileName) => _generations.GetValueOrDefault(fileName);
+
+    internal void MarkChanged(string fileName) => _generations.AddOrUpdate(fileName, 1, (_, n) => n + 1);
 
     internal void AddServed(long bytes) => Interlocked.Add(ref _bytesServed, bytes);
 

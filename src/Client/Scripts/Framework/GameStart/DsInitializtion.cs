@@ -41,7 +41,7 @@ public sealed class DsInitializtion : SceneSingleton<DsInitializtion>
 
     protected override void OnComponentCreate()
     {
-        var listener = Loop.FindFirstActive<AudioListener>();
+        var listener = Loop.World.FindFirstActive<AudioListener>();
         if (listener != null) listener.Enabled = false;
     }
 

@@ -20,7 +20,7 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
     {
         if (!IsAlive(_instance))
         {
-            _instance = EngineLoop.RequireCurrent().FindFirstActive<T>();
+            _instance = EngineLoop.RequireCurrent().World.FindFirstActive<T>();
             if (_instance == null)
             {
                 var obj = new SceneObject(typeof(T).Name);

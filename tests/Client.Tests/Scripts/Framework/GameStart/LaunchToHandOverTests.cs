@@ -58,7 +58,7 @@ public sealed class LaunchToHandOverTests : LaunchTestBase
         Assert.Equal(manifest.Bundles.Count, manifest.Bundles.Count(b => Service!.ContentHost.Requests(b.FileName) == 1));
         Assert.Single(Probe.Analytics.Named("Download_Extras"));
         Assert.Single(Probe.Analytics.Named("Download_Extras_complete"));
-        Assert.NotNull(Loop.FindObject("HotUpdateMain"));
+        Assert.NotNull(Loop.World.FindObject("HotUpdateMain"));
         Assert.Contains(Log.Entries, e => e.Text == "所有Shader变体预热完成");
         Assert.False(Probe.ProgressFormOpen);
         Assert.Null(Probe.MessageBox);
@@ -75,7 +75,7 @@ public sealed class LaunchToHandOverTests : LaunchTestBase
 
         Assert.Contains(Log.Texts(LogKind.Error), l => l.Contains("Config/Npc.json"));
         Assert.Equal(0, Service!.ContentHost.TotalRequests);
-        Assert.NotNull(Loop.FindObject("HotUpdateMain"));
+        Assert.NotNull(Loop.World.FindObject("HotUpdateMain"));
         Assert.Contains(Log.Entries, e => e.Text.Contains("Game started: 游戏已开始"));
     }
 
@@ -92,6 +92,6 @@ public sealed class LaunchToHandOverTests : LaunchTestBase
         Assert.Equal(ResState.ModuleFailedText, Probe.MessageBox);
         Assert.Contains(Log.Texts(LogKind.Error), l => l.StartsWith("hot-update module signature does not verify, refusing to load: "));
         Assert.Empty(_events);
-        Assert.Null(Loop.FindObject("HotUpdateMain"));
+        Assert.Null(Loop.World.FindObject("HotUpdateMain"));
     }
 }

@@ -89,6 +89,25 @@ public sealed class ResourceLoadingFormTests : LauncherUITestBase
     }
 
     [Fact]
+    public void Bytes_taken_back_never_show_as_a_negative_speed_and_the_next_sample_counts_from_the_lower_size()
+    {
+        var form = Open();
+        const long total = 10 * 1048576;
+        form.RefreshLoadingSchedule(5, 0, 0, total, 0);
+        _now = _now.AddSeconds(1);
+        form.RefreshLoadingSchedule(5, 0, 0, total, 2 * 1048576);
+        Assert.Equal("资源下载中2.00M/10.00M      ( 2.00 MB/s )", form.m_loadText!.text);
+
+        _now = _now.AddSeconds(1.5);
+        form.RefreshLoadingSchedule(5, 0, 0, total, 1048576);
+        Assert.Equal("资源下载中1024.00K/10.00M      ( 2.00 MB/s )", form.m_loadText.text);
+
+        _now = _now.AddSeconds(1);
+        form.RefreshLoadingSchedule(5, 0, 0, total, 1048576 + 512 * 1024);
+        Assert.Equal("资源下载中1.50M/10.00M      ( 512.00 KB/s )", form.m_loadText.text);
+    }
+
+    [Fact]
     public void The_first_non_zero_total_stays_for_the_whole_run()
     {
         var ui = GameStartUISystem.instance;

@@ -6,7 +6,9 @@ namespace Client.Framework;
 /// <summary>
 /// The launcher's progress form: a bar ("ProgressBar/foreground"), the stage text ("ProgressBar/Desc/loadText")
 /// and the percentage ("ProgressBar/Desc/barText"). Shows stage 1 when created. Download speed is sampled by
-/// the wall clock at most once a second.
+/// the wall clock at most once a second and is only ever bytes gained per second: when the current size goes
+/// down (a failed attempt's part dropped, a new downloader for the files left) that sample is skipped, the shown
+/// speed stays, and the next sample is measured from the lower size.
 /// </summary>
 public sealed class ResourceLoadingForm : NativeUIComponent
 {
@@ -78,6 +80,11 @@ public sealed class ResourceLoadingForm : NativeUIComponent
         }
         var now = Now();
         if (_lastTime == null)
+        {
+            _lastTime = now;
+            _lastDownloadSize = current;
+        }
+        else if (current < _lastDownloadSize)
         {
             _lastTime = now;
             _lastDownloadSize = current;
