@@ -44,7 +44,9 @@ public class UIDrawParityTests
         }
     }
 
-    private static readonly string[] Args = { "-exitAtState", "ResState", "-frames", "1000000", "-fps", "0" };
+    // The boot scene with its launcher forms played in place of the launch: on a clock that stands still, every
+    // run shows the same first stage, with no network in the way.
+    private static readonly string[] Args = { "-launcherPreview", "-frames", "5", "-fps", "0" };
 
     [WindowFact]
     public void A_headless_run_draws_the_same_ui_as_a_window_run()
