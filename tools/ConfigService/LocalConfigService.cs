@@ -28,6 +28,9 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
     public const string ProcessLogPath = "/processlog";
     public const string DirtyWordsPath = "/dirty.json";
 
+    /// <summary>The agreement pages: "/cdn/protocol/{name}.html" for these names only.</summary>
+    public static readonly IReadOnlyList<string> ProtocolPages = new[] { "用户服务协议", "隐私政策", "用户协议", "隐私协议", "用户注销协议" };
+
     private static readonly JsonSerializerOptions Compact = new() { WriteIndented = false };
 
     private readonly WebApplication _app;
@@ -151,6 +154,16 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
         _app.MapPost(ProcessLogPath, (HttpContext http) => Serve(http, ServiceEndpoint.ProcessLog, () => Results.Ok()));
         _app.MapGet(DirtyWordsPath, (HttpContext http) => Serve(http, ServiceEndpoint.DirtyWords,
             () => Json(new JsonObject { ["dirtywords_config"] = ToArray(Content.DirtyWords) })));
+        _app.MapGet("/cdn/protocol/{name}.html", (HttpContext http, string name) => Serve(http, ServiceEndpoint.ProtocolPage, () => ProtocolPage(name)));
+    }
+
+    /// <summary>A small UTF-8 page for one of <see cref="ProtocolPages"/> (the name arrives percent-decoded); 404 for any other name.</summary>
+    private static IResult ProtocolPage(string name)
+    {
+        if (!ProtocolPages.Contains(name)) return Results.NotFound();
+        var html = "<!DOCTYPE html>\n<html lang=\"zh-CN\"><head><meta charset=\"utf-8\"><title>" + name + "</title></head>\n<body><h1>" + name +
+                   "</h1><p>本页面由本地服务提供，正式文本以运营方发布为准。</p></body></html>\n";
+        return Results.Text(html, "text/html; charset=utf-8", System.Text.Encoding.UTF8);
     }
 
     private async Task Serve(HttpContext http, ServiceEndpoint endpoint, Func<IResult> answer)

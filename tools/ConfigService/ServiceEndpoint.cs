@@ -7,4 +7,5 @@ public enum ServiceEndpoint
     GameConfig,
     ProcessLog,
     DirtyWords,
+    ProtocolPage,
 }

@@ -168,11 +168,12 @@ public sealed class Animation : Component
 
     protected override void OnEnable()
     {
+        AnimationSystem.For(Loop).Add(this);
         Build();
         if (_autoPlayed || !playAutomatically) return;
         _autoPlayed = true;
         Play();
     }
 
-    protected override void OnUpdate() => Advance(Time.DeltaTime);
+    protected override void OnDisable() => AnimationSystem.For(Loop).Remove(this);
 }

@@ -6,7 +6,8 @@ namespace Engine.Animation;
 /// A state player for one layer (layer 0): named <see cref="states"/>, each a clip with a length and a loop flag,
 /// and parameters (bools and integers, kept by name hash). <see cref="Play(string, int, float)"/> switches the
 /// state at the next evaluation; <see cref="Update"/> evaluates at once (a zero step makes a just-played state
-/// current), and the per-frame hooks evaluate with scaled delta time while the component is enabled. Time runs
+/// current), and the <see cref="Engine.Loop.FrameStage.Animation"/> stage (<see cref="AnimationSystem"/>) evaluates
+/// with scaled delta time while the component is enabled. Time runs
 /// on unbounded: the current state's normalised time grows past 1 each cycle. Transitions are not modelled; a
 /// state changes only by <c>Play</c>. Main thread only; an idle animator allocates nothing.
 /// </summary>
@@ -154,10 +155,11 @@ public sealed class Animator : Component
 
     protected override void OnEnable()
     {
+        AnimationSystem.For(Loop).Add(this);
         if (_startedDefault || defaultState.Length == 0) return;
         _startedDefault = true;
         Play(defaultState, 0, 0f);
     }
 
-    protected override void OnUpdate() => Update(Time.DeltaTime);
+    protected override void OnDisable() => AnimationSystem.For(Loop).Remove(this);
 }

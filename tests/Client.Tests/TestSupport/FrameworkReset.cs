@@ -12,6 +12,7 @@ public static class FrameworkReset
 {
     public static void Apply()
     {
+        UIManager.DestroyInstance();
         GameStartUISystem.DestroyInstance();
         HotUpdateAssemblyManager.DestroyInstance();
         ResourceManager.DestroyInstance();

@@ -196,4 +196,29 @@ public sealed class LocalConfigServiceTests : IDisposable
 
         Assert.Equal(new[] { 41.5, 43 }, service.Requests.Select(r => r.Time));
     }
+
+    [Theory]
+    [InlineData("用户服务协议")]
+    [InlineData("隐私政策")]
+    [InlineData("用户协议")]
+    [InlineData("隐私协议")]
+    [InlineData("用户注销协议")]
+    public async Task The_five_agreement_pages_are_served_by_their_percent_encoded_names(string name)
+    {
+        using var response = await _http.GetAsync(_service.BaseUrl + "/cdn/protocol/" + Uri.EscapeDataString(name) + ".html");
+        Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("utf-8", response.Content.Headers.ContentType!.CharSet);
+        Assert.Contains("<h1>" + name + "</h1>", await response.Content.ReadAsStringAsync());
+        Assert.Equal(ServiceEndpoint.ProtocolPage, Assert.Single(_service.Requests).Endpoint);
+    }
+
+    [Theory]
+    [InlineData("other")]
+    [InlineData("%2E%2E%2Fversion")]
+    [InlineData("%E9%9A%90%E7%A7%81")]
+    public async Task Any_other_page_name_is_not_found(string encodedName)
+    {
+        using var response = await _http.GetAsync(_service.BaseUrl + "/cdn/protocol/" + encodedName + ".html");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, response.StatusCode);
+    }
 }

@@ -60,16 +60,7 @@ public sealed class NativeUIManager : Singleton<NativeUIManager>
         }
         cameraObj.Layer = Layers.UI;
         var camera = cameraObj.GetComponent<Camera>() ?? cameraObj.AddComponent<Camera>();
-        camera.renderType = CameraRenderType.Base;
-        camera.renderShadows = false;
-        camera.orthographic = true;
-        camera.orthographicSize = 1;
-        camera.nearClipPlane = 0;
-        camera.farClipPlane = 200;
-        camera.clearFlags = CameraClearFlags.Nothing;
-        camera.cullingMask = 1 << Layers.UI;
-        camera.depth = 10;
-        camera.useOcclusionCulling = false;
+        FormCameraSettings.Apply(camera, CameraRenderType.Base, Layers.UI);
         Camera.MarkChanged();
         m_formCamera = camera;
     }
