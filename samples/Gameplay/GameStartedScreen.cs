@@ -7,8 +7,8 @@ namespace Game;
 
 /// <summary>
 /// The small in-game screen that says the game has started: an overlay canvas (scaled like the launcher forms,
-/// drawn above them) with a dark panel in the middle and one centred label. Built in code when the client is
-/// handed over; it is visible from the next UI pass on.
+/// drawn above them) with a dark panel in the middle, one centred label and an <see cref="AccentBar"/> along the
+/// panel's foot. Built in code when the client is handed over; it is visible from the next UI pass on.
 /// </summary>
 public sealed class GameStartedScreen : Component
 {
@@ -53,6 +53,17 @@ public sealed class GameStartedScreen : Component
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.color = new Color(0.96f, 0.97f, 1f, 1f);
         text.raycastTarget = false;
+
+        var accent = Child(panel, "Accent");
+        var accentRect = accent.AddComponent<RectTransform>();
+        accentRect.anchorMin = new Vector2(0.1f, 0f);
+        accentRect.anchorMax = new Vector2(0.9f, 0f);
+        accentRect.pivot = new Vector2(0.5f, 0f);
+        accentRect.anchoredPosition = new Vector2(0, 24);
+        accentRect.sizeDelta = new Vector2(0, 8);
+        var bar = accent.AddComponent<AccentBar>();
+        bar.color = new Color(0.36f, 0.78f, 0.96f, 1f);
+        bar.raycastTarget = false;
 
         var screen = root.AddComponent<GameStartedScreen>();
         screen.Label = text;
