@@ -7,7 +7,8 @@ namespace Benchmarks;
 /// <summary>
 /// Masking 1 MB and 2 MB (in characters) of mixed chat text, Chinese with long pasted-link ASCII runs, against a
 /// 20,000-word list. The 2 MB run should cost about twice the 1 MB run. The plain per-position reading on the
-/// 1 MB text is shown for reference.
+/// 1 MB text is shown for reference only, not as a floor: it reads from each position on its own, so on a long
+/// ASCII run it is quadratic in the run's length (about 0.65 to 0.77 s for the 1 MB text here).
 /// </summary>
 [MemoryDiagnoser]
 public class DFAAlgorithmBenchmarks
@@ -34,6 +35,7 @@ public class DFAAlgorithmBenchmarks
     [Benchmark]
     public string Mask2MB() => DFAAlgorithm.StringCheckAndReplace(_text2);
 
+    /// <summary>Reference only: quadratic on long ASCII runs, so it is no floor for the masking above.</summary>
     [Benchmark]
     public int PlainReading1MB()
     {

@@ -22,7 +22,7 @@ public class HeadlessHandOverBenchmarks
     {
         _module = BareModuleLoader.FindBuiltModule() ?? throw new InvalidOperationException("the gameplay module is not built (samples/Gameplay)");
         _service = LocalConfigService.Start();
-        _clientDll = typeof(App.AppLauncher).Assembly.Location;
+        _clientDll = DotnetProcess.ClientDll();
         _bareDll = typeof(HeadlessHandOverBenchmarks).Assembly.Location;
     }
 
@@ -36,11 +36,17 @@ public class HeadlessHandOverBenchmarks
     public int HeadlessClientToHotUpdateMain() => Run(_clientDll,
         "-autoRun", "1", "-versionFireUrl", _service.VersionFileBaseUrl, "-userName", "bench",
         "-targetDsInfo", "127.0.0.1;7000;rec-1;10001;2", "-clientVersion", "105",
-        "-noLocalService", "-exitAtHandOver", "-fps", "0", "-frames", "100000");
+        "-noLocalService", "-exitAtHandOver", "-fps", "0", "-frames", FrameCap);
+
+    /// <summary>A cap that cannot fire before the hand-over (the back-to-back loop runs well under 10 million frames
+    /// a minute); should it still fire, the client exits with its frame-cap code and the run throws.</summary>
+    internal const string FrameCap = "100000000";
+
+    internal static readonly (string, int) FrameCapEnded = ("the frame cap ended the run before its goal", App.LaunchOptions.FrameCapExitCode);
 
     private int Run(string dll, params string[] args)
     {
-        var code = DotnetProcess.Run(dll, args);
+        var code = DotnetProcess.Run(dll, args, FrameCapEnded);
         if (dll == _clientDll && _service.ContentHost.TotalRequests != 0)
             throw new InvalidOperationException("the client downloaded from the content host");
         return code;

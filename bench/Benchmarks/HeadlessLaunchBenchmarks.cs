@@ -19,7 +19,7 @@ public class HeadlessLaunchBenchmarks
     public void Setup()
     {
         _service = LocalConfigService.Start();
-        _clientDll = typeof(App.AppLauncher).Assembly.Location;
+        _clientDll = DotnetProcess.ClientDll();
         _bareDll = typeof(HeadlessLaunchBenchmarks).Assembly.Location;
     }
 
@@ -33,7 +33,7 @@ public class HeadlessLaunchBenchmarks
     public int HeadlessClientToUpdateState() => Run(_clientDll,
         "-autoRun", "1", "-versionFireUrl", _service.VersionFileBaseUrl, "-userName", "bench",
         "-targetDsInfo", "127.0.0.1;7000;rec-1;10001;2", "-clientVersion", "105",
-        "-noLocalService", "-exitAtState", "UpdateState", "-fps", "0", "-frames", "100000");
+        "-noLocalService", "-exitAtState", "UpdateState", "-fps", "0", "-frames", HeadlessHandOverBenchmarks.FrameCap);
 
-    private static int Run(string dll, params string[] args) => DotnetProcess.Run(dll, args);
+    private static int Run(string dll, params string[] args) => DotnetProcess.Run(dll, args, HeadlessHandOverBenchmarks.FrameCapEnded);
 }

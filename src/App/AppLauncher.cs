@@ -64,27 +64,41 @@ public sealed class AppLauncher : IDisposable
         CommandLine.Args = args.Prepend(ProgramName).ToArray();
         DropEarlierRun();
         DsInitializtion.CustomInit();
-        using var service = launch.LocalService && !launch.DedicatedServer ? StartLocalService(launch.LocalServicePort) : null;
+        // The service starts on a worker thread while the loop, the host and the boot scene are built; its
+        // listener is up before the first frame, which is where the first request can go out.
+        var serviceStart = launch.LocalService && !launch.DedicatedServer ? StartLocalServiceInBackground(launch.LocalServicePort) : null;
+        using var service = new ServiceLease(serviceStart);
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         ChooseAudio(launch, Loop.Audio);
         // The host comes before the boot scene: a window installs its graphics device, which the scene's render
         // targets are made on.
         Host = ChooseHost(launch, hostOptions);
-        BootObject = launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox) : BootScene.Build(launch.DedicatedServer);
+        var rendered = Host is not HeadlessHost;
+        BootObject = launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox) : BootScene.Build(launch.DedicatedServer, rendered: rendered);
+        if (!launch.Preview && launch.LocalServicePort != LaunchOptions.DefaultLocalServicePort)
+            LocalServiceUrls.FollowPort(GameConfig.GetInstance(), LaunchOptions.DefaultLocalServicePort, launch.LocalServicePort);
         if (launch.PlayClip != null) AudioManager.GetInstance().Play(EAudioChannel.UI, launch.PlayClip);
+        var goalReached = false;
         if (launch.ExitAtState is { } exitState && !launch.Preview)
         {
             var loop = Loop;
             GameStateCtrl.GetInstance().gameState!.StateEntered += state =>
             {
-                if (state.name == exitState) loop.RequestQuit();
+                if (state.name != exitState) return;
+                goalReached = true;
+                loop.RequestQuit();
             };
         }
         if (launch.ExitAtHandOver && !launch.Preview)
         {
             var loop = Loop;
-            HotUpdateAssemblyManager.GetInstance().HotUpdateMainCreated += _ => loop.RequestQuit();
+            HotUpdateAssemblyManager.GetInstance().HotUpdateMainCreated += _ =>
+            {
+                goalReached = true;
+                loop.RequestQuit();
+            };
         }
+        LocalService = service.Await(launch.LocalServicePort);
         try
         {
             Host.Run(Loop, hostOptions);
@@ -94,6 +108,12 @@ public sealed class AppLauncher : IDisposable
             GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();
+        }
+        var goal = launch.ExitAtState ?? (launch.ExitAtHandOver ? "the hand-over" : null);
+        if (goal != null && !launch.Preview && !goalReached && launch.MaxFrames is int cap && Loop.Time.FrameCount >= cap && Loop.ExitCode == 0)
+        {
+            EngineLog.Warning($"-frames {cap} ended the run before {goal}");
+            return LaunchOptions.FrameCapExitCode;
         }
         return Loop.ExitCode;
     }
@@ -120,22 +140,51 @@ public sealed class AppLauncher : IDisposable
         GameConfig.DestroyInstance();
     }
 
-    /// <summary>The local configuration service on 127.0.0.1:<paramref name="port"/>, or null (with a warning) when
-    /// the port is taken, for instance by a service started beside the client.</summary>
+    /// <summary>Starts the local configuration service on 127.0.0.1:<paramref name="port"/> on a worker thread.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private IDisposable? StartLocalService(int port)
+    private static Task<LocalConfigService> StartLocalServiceInBackground(int port) =>
+        Task.Run(() => LocalConfigService.Start(port));
+
+    /// <summary>
+    /// The service a run started in the background: <see cref="Await"/> waits until it listens (or failed, when the
+    /// port is taken, for instance by a service started beside the client: a warning, and null); disposing stops it,
+    /// waiting for a start that was never awaited.
+    /// </summary>
+    private sealed class ServiceLease(Task<LocalConfigService>? start) : IDisposable
     {
-        try
+        private LocalConfigService? _service;
+        private bool _awaited;
+
+        public LocalConfigService? Await(int port)
         {
-            var service = LocalConfigService.Start(port);
-            LocalService = service;
-            EngineLog.Info("local configuration service listening on " + service.BaseUrl);
-            return service;
+            if (start == null || _awaited) return _service;
+            _awaited = true;
+            try
+            {
+                _service = start.GetAwaiter().GetResult();
+                EngineLog.Info("local configuration service listening on " + _service.BaseUrl);
+            }
+            catch (IOException ex)
+            {
+                EngineLog.Warning($"local configuration service not started on port {port} ({ex.Message}); using whatever answers there");
+            }
+            return _service;
         }
-        catch (IOException ex)
+
+        public void Dispose()
         {
-            EngineLog.Warning($"local configuration service not started on port {port} ({ex.Message}); using whatever answers there");
-            return null;
+            if (start != null && !_awaited)
+            {
+                try
+                {
+                    _service = start.GetAwaiter().GetResult();
+                }
+                catch (IOException)
+                {
+                    // Never listened: nothing to stop.
+                }
+            }
+            _service?.Dispose();
         }
     }
 

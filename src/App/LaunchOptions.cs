@@ -13,12 +13,16 @@ namespace App;
 /// entry object "HotUpdateMain" is created; for timing runs), <c>-dedicatedServer</c> (the server role: headless, no local
 /// service), <c>-noLocalService</c> (do not start the local configuration service), <c>-localServicePort N</c>
 /// (its port) and <c>-autoRun</c> (the headless test client: no window, its value is read by the entry object).
-/// Names are matched ignoring case. Arguments this type does not know are left for the rest of the app; a known
+/// A run with <c>-exitAtState</c> or <c>-exitAtHandOver</c> that <c>-frames</c> ends first exits with
+/// <see cref="FrameCapExitCode"/>. Names are matched ignoring case. Arguments this type does not know are left for the rest of the app; a known
 /// option with a missing or bad value is reported as a warning and ignored.
 /// </summary>
 public sealed record LaunchOptions
 {
     public const int DefaultFrameRate = 60;
+
+    /// <summary>Exit code of a run that asked for <c>-exitAtState</c> or <c>-exitAtHandOver</c> and was ended by <c>-frames</c> first.</summary>
+    public const int FrameCapExitCode = 3;
 
     /// <summary>The port the built-in configuration's URLs name.</summary>
     public const int DefaultLocalServicePort = 18640;

@@ -48,6 +48,58 @@ public class HeadlessLaunchTests
     }
 
     [Fact]
+    public void A_moved_local_service_takes_the_built_in_urls_with_it()
+    {
+        var port = FreePort();
+        using var launcher = new AppLauncher();
+
+        var exitCode = launcher.Run(new[] { "-batchmode", "-localServicePort", port.ToString(), "-exitAtState", "UpdateState", "-fps", "60", "-frames", "3000" });
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal($"http://127.0.0.1:{port}/ver", GameConfig.instance.versionFireUrl);
+        Assert.Equal($"http://127.0.0.1:{port}/processlog", GameConfig.instance.processLogUrl);
+        Assert.Contains(launcher.LocalService!.Requests, r => r.Endpoint == ServiceEndpoint.VersionFile);
+    }
+
+    [Fact]
+    public void A_frame_cap_that_ends_the_run_before_its_goal_exits_with_its_own_code()
+    {
+        var log = new RecordingLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            using var launcher = new AppLauncher();
+
+            var exitCode = launcher.Run(new[] { "-dedicatedServer", "-exitAtHandOver", "-fps", "0", "-frames", "1" });
+
+            Assert.Equal(LaunchOptions.FrameCapExitCode, exitCode);
+            Assert.Contains("-frames 1 ended the run before the hand-over", log.Texts(LogKind.Warning));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:18640/ver", "http://127.0.0.1:9001/ver")]
+    [InlineData("http://localhost:18640/a?b=1", "http://localhost:9001/a?b=1")]
+    [InlineData("http://127.0.0.1:18641/ver", "http://127.0.0.1:18641/ver")]
+    [InlineData("https://cdn.example.com:18640/x", "https://cdn.example.com:18640/x")]
+    [InlineData("", "")]
+    public void Only_loopback_urls_on_the_built_in_port_move(string url, string expected) =>
+        Assert.Equal(expected, LocalServiceUrls.Follow(url, 18640, 9001));
+
+    private static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    [Fact]
     public void Dedicated_server_starts_no_service_and_goes_straight_to_patching()
     {
         var log = new RecordingLogSink();

@@ -44,7 +44,19 @@ public class UIDrawParityTests
         }
     }
 
-    private static readonly string[] Args = { "-exitAtState", "ResState", "-frames", "1000000", "-fps", "0" };
+    /// <summary>Each run starts its own configuration service on a free port, so no other process's service (another
+    /// test run on the same machine) answers it; the frame cap ends a launch that stalls.</summary>
+    private static string[] Args() =>
+        new[] { "-exitAtState", "ResState", "-frames", "5000", "-fps", "0", "-localServicePort", FreePort().ToString() };
+
+    private static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
 
     [WindowFact]
     public void A_headless_run_draws_the_same_ui_as_a_window_run()
@@ -56,7 +68,7 @@ public class UIDrawParityTests
                    return headlessHost;
                }))
         {
-            Assert.Equal(0, launcher.Run(Args));
+            Assert.Equal(0, launcher.Run(Args()));
         }
         var headless = headlessHost.Headless.UITarget;
 
@@ -67,7 +79,7 @@ public class UIDrawParityTests
                    return window = host == null ? null : new RecordedWindow(host);
                 }))
         {
-            Assert.Equal(0, launcher.Run(Args));
+            Assert.Equal(0, launcher.Run(Args()));
         }
 
         Assert.NotNull(window);

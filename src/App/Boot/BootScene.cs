@@ -9,7 +9,7 @@ namespace App.Boot;
 /// The scene the app starts in: the root object <see cref="RootName"/>, which carries the app's entry
 /// <see cref="GameMain"/> with its role flags, and under it the object "AudioManager" with the audio manager set up
 /// on the default mixer, so the first <c>AudioManager.GetInstance()</c> finds it ready. Beside it: the render
-/// pipeline, the camera rig and a small world (<see cref="BootRig"/>). <see cref="BuildPreview"/> builds the same
+/// pipeline, the camera rig and a small world (<see cref="BootRig"/>); a run without a window gets the rig only. <see cref="BuildPreview"/> builds the same
 /// scene with the launcher forms played by <see cref="LauncherPreview"/> (then the device grading and the UI
 /// camera, <see cref="BootQualityStart"/>) in place of the entry.
 /// </summary>
@@ -24,9 +24,11 @@ public static class BootScene
     /// Adds the boot objects to the active scene of the current engine loop and returns the root. The entry
     /// <see cref="GameMain"/> comes last, with its role flags set before its creation steps run.
     /// </summary>
-    public static SceneObject Build(bool isDS = false, bool isH5 = false)
+    /// <param name="rendered">False for a run without a window: the camera rig is built (the launcher stacks its
+    /// cameras), but no render pipeline, render loop, shaders or world, which nothing would draw.</param>
+    public static SceneObject Build(bool isDS = false, bool isH5 = false, bool rendered = true)
     {
-        var root = BuildRoot();
+        var root = BuildRoot(rendered);
         if (isDS) root.AddComponent<DsInitializtion>();
         root.AddComponent<GameMain>(m =>
         {
@@ -45,14 +47,17 @@ public static class BootScene
         return root;
     }
 
-    private static SceneObject BuildRoot()
+    private static SceneObject BuildRoot(bool rendered = true)
     {
         var root = new SceneObject(RootName);
         root.AddComponent<BootFrameCounter>();
-        GraphicsSettings.currentRenderPipeline = BootRig.CreatePipeline();
-        RenderLoop.Attach(EngineLoop.RequireCurrent());
+        if (rendered)
+        {
+            GraphicsSettings.currentRenderPipeline = BootRig.CreatePipeline();
+            RenderLoop.Attach(EngineLoop.RequireCurrent());
+        }
         BootRig.BuildCameras();
-        BootRig.BuildWorld();
+        if (rendered) BootRig.BuildWorld();
 
         var audio = new SceneObject(nameof(AudioManager));
         audio.Transform.SetParent(root.Transform, false);

@@ -9,8 +9,10 @@ namespace Engine.Json;
 /// <summary>
 /// JSON of plain records: public fields only (properties are ignored), by exact name, with nested records, arrays
 /// and lists; keys the JSON lacks leave the field defaults. Type names in the data never choose a type.
-/// Failures are reported to <see cref="EngineLog"/> and give default values instead of throwing.
-/// Stateless and thread-safe.
+/// Failures are reported to <see cref="EngineLog"/> and give default values instead of throwing. The overloads
+/// taking a <see cref="JsonTypeInfo{T}"/> read and write with metadata a layer generated at build time (a
+/// <see cref="JsonSerializerContext"/> with fields included), which spares the first use of a record type its
+/// reflection and code generation; the rules are the same. Stateless and thread-safe.
 /// </summary>
 public static class JsonRecords
 {
@@ -28,6 +30,35 @@ public static class JsonRecords
         {
             EngineLog.Error($"JSON could not be read as {typeof(T).Name}: {ex.Message}");
             return default;
+        }
+    }
+
+    /// <summary>As <see cref="FromJson{T}(string)"/>, with build-time metadata.</summary>
+    public static T? FromJson<T>(string json, JsonTypeInfo<T> metadata)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(json, metadata);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
+        {
+            EngineLog.Error($"JSON could not be read as {typeof(T).Name}: {ex.Message}");
+            return default;
+        }
+    }
+
+    /// <summary>As <see cref="ToJson(object, bool)"/> (not indented), with build-time metadata.</summary>
+    public static string ToJson<T>(T? record, JsonTypeInfo<T> metadata) where T : class
+    {
+        if (record == null) return "";
+        try
+        {
+            return JsonSerializer.Serialize(record, metadata);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
+        {
+            EngineLog.Error($"{typeof(T).Name} could not be written as JSON: {ex.Message}");
+            return "";
         }
     }
 

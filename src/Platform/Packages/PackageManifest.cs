@@ -10,7 +10,6 @@ namespace Platform.Packages;
 /// </summary>
 public sealed class PackageManifest
 {
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
     private Dictionary<string, ManifestBundle> _byFile = new(StringComparer.Ordinal);
     private Dictionary<string, ManifestBundle> _byAddress = new(StringComparer.Ordinal);
 
@@ -27,7 +26,7 @@ public sealed class PackageManifest
 
     public IEnumerable<string> AllAddresses => _byAddress.Keys;
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, PackageManifestJson.Default.PackageManifest);
 
     /// <summary>The manifest in the text, or null with the reason in <paramref name="error"/>.</summary>
     public static PackageManifest? Parse(string json, out string error)
@@ -35,7 +34,7 @@ public sealed class PackageManifest
         PackageManifest? m;
         try
         {
-            m = JsonSerializer.Deserialize<PackageManifest>(json);
+            m = JsonSerializer.Deserialize(json, PackageManifestJson.Default.PackageManifest);
         }
         catch (JsonException ex)
         {

@@ -61,9 +61,20 @@ public static class ContentHostEndpoints
         var generation = state.Generation(file);
         var lastModified = new DateTimeOffset(info.LastWriteTimeUtc).AddSeconds(generation);
         var tag = $"{info.LastWriteTimeUtc.Ticks:x}-{info.Length:x}-{generation}";
+        var etag = new EntityTagHeaderValue("\"" + tag + "\"");
+        var ranges = fault != ContentFaultKind.IgnoreRange;
         Stream source;
         switch (fault)
         {
+            case null or ContentFaultKind.ChangedSincePart or ContentFaultKind.IgnoreRange:
+                // The plain path: the framework sends the file itself; its body is counted as the headers leave.
+                ctx.Response.OnStarting(() =>
+                {
+                    if (!HttpMethods.IsHead(ctx.Request.Method) && ctx.Response.StatusCode is 200 or 206) state.AddServed(ctx.Response.ContentLength ?? 0);
+                    return Task.CompletedTask;
+                });
+                await Results.File(path, "application/octet-stream", lastModified: lastModified, entityTag: etag, enableRangeProcessing: ranges).ExecuteAsync(ctx);
+                return;
             case ContentFaultKind.BadHash:
             {
                 var bytes = await File.ReadAllBytesAsync(path, ctx.RequestAborted);
@@ -79,7 +90,7 @@ public static class ContentHostEndpoints
                     await input.CopyToAsync(gzip, ctx.RequestAborted);
                 packed.Position = 0;
                 source = packed;
-                tag += "-gz";
+                etag = new EntityTagHeaderValue("\"" + tag + "-gz\"");
                 ctx.Response.Headers.ContentEncoding = "gzip";
                 ctx.Response.Headers.Vary = "Accept-Encoding";
                 break;
@@ -89,8 +100,6 @@ public static class ContentHostEndpoints
                 break;
         }
         ctx.Response.Body = new FaultyResponseBody(ctx, state, fault);
-        var answer = Results.Stream(source, "application/octet-stream", lastModified: lastModified,
-            entityTag: new EntityTagHeaderValue("\"" + tag + "\""), enableRangeProcessing: fault != ContentFaultKind.IgnoreRange);
-        await answer.ExecuteAsync(ctx);
+        await Results.Stream(source, "application/octet-stream", lastModified: lastModified, entityTag: etag, enableRangeProcessing: ranges).ExecuteAsync(ctx);
     }
 }

@@ -69,12 +69,19 @@ public sealed class ConfigState : BaseState
         }
     }
 
-    /// <summary>The preloadable table classes of every loaded module, in module and type order; the first class of a name wins.</summary>
-    public static List<(string Name, Type Type)> FindPreloadTables()
+    /// <summary>
+    /// The preloadable table classes of the gameplay modules loaded for the hand-over, where the tables live; the
+    /// engine's and the launcher's own assemblies hold none and are not walked.
+    /// </summary>
+    public static List<(string Name, Type Type)> FindPreloadTables() =>
+        FindPreloadTables(HotUpdateAssemblyManager.GetInstance().LoadedModules);
+
+    /// <summary>The preloadable table classes of these modules, in module and type order; the first class of a name wins.</summary>
+    public static List<(string Name, Type Type)> FindPreloadTables(IEnumerable<Assembly> modules)
     {
         var configs = new List<(string, Type)>();
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (var assembly in modules)
         {
             if (assembly.IsDynamic) continue;
             Type?[] types;

@@ -38,6 +38,12 @@ public sealed class HotUpdateAssemblyManager : Singleton<HotUpdateAssemblyManage
 
     public Assembly? HotUpdateAssembly => _hotUpdateAssembly;
 
+    /// <summary>The gameplay modules loaded for the hand-over (the one module once loaded; none before).</summary>
+    public IReadOnlyList<Assembly> LoadedModules => _hotUpdateAssembly == null ? Array.Empty<Assembly>() : new[] { _hotUpdateAssembly };
+
+    /// <summary>Takes an assembly already in the process as the gameplay module, without loading or checking it (tests).</summary>
+    internal void UseLoadedModule(Assembly module) => _hotUpdateAssembly = module;
+
     public string HotUpdateAssemblyAddress => _hotUpdateAssemblyRootPath + "/" + _hotUpdateAssemblyName;
 
     public string HotUpdateMainPath => _hotUpdateMainPath;

@@ -67,7 +67,7 @@ public sealed class LaunchState : BaseState
     /// </summary>
     public bool ParseVersionFireFile(string text)
     {
-        var data = JsonRecords.FromJson<VersionFireData>(text);
+        var data = JsonRecords.FromJson(text, ConfigRecordsJson.Default.VersionFireData);
         if (data == null)
         {
             EngineLog.Error("fireware file is not a version file: " + text);
@@ -106,7 +106,7 @@ public sealed class LaunchState : BaseState
                 appVersion = _gameConfig.clientApkVersion.ToString(CultureInfo.InvariantCulture),
             },
         };
-        var json = JsonRecords.ToJson(request);
+        var json = JsonRecords.ToJson(request, ConfigRecordsJson.Default.CSReqGameConfig);
         EngineLog.Info("gameConfig.vmsUrl " + _gameConfig.vmsUrl + " vmsReq: " + json);
         new WebRequest(_gameConfig.vmsUrl, "POST")
             .SetBody(Encoding.UTF8.GetBytes(json))
@@ -143,7 +143,7 @@ public sealed class LaunchState : BaseState
     /// </summary>
     public bool ParseVersionConfig(string config)
     {
-        var resp = JsonRecords.FromJson<CSRespGameConfig>(config);
+        var resp = JsonRecords.FromJson(config, ConfigRecordsJson.Default.CSRespGameConfig);
         var missing = MissingBlock(resp);
         if (missing != null)
         {

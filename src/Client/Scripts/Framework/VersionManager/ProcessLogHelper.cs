@@ -37,7 +37,7 @@ public static class ProcessLogHelper
     /// <summary>A step routine that posts the report of <paramref name="stage"/> and ends when the request completes.</summary>
     public static IEnumerator SendProcessLog(ProcessLogStage stage)
     {
-        var json = JsonRecords.ToJson(MakeProcessData(stage));
+        var json = JsonRecords.ToJson(MakeProcessData(stage), ConfigRecordsJson.Default.ProcessLogData);
         var request = new WebRequest(GameConfig.GetInstance().processLogUrl, "POST")
             .SetBody(Encoding.UTF8.GetBytes(json))
             .SetRequestHeader("Content-Type", "application/json;charset=utf-8")

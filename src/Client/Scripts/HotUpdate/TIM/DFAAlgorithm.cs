@@ -79,7 +79,7 @@ public static class DFAAlgorithm
 
     private static void SetAccessFormJson(string accessJson)
     {
-        var words = JsonRecords.FromJson<SensitiveWords>(accessJson);
+        var words = JsonRecords.FromJson(accessJson, ConfigRecordsJson.Default.SensitiveWords);
         if (words?.dirtywords_config != null) InitFilter(words.dirtywords_config);
     }
 

@@ -83,6 +83,7 @@ public sealed class ConfigStateTests : ClientFixture
     {
         EventDispatcher.GetInstance().AddEventHandler(EventIDDefine.Scene_ChangeLoginState, () => _handOvers++);
         SlowTable.Pending = null;
+        HotUpdateAssemblyManager.GetInstance().UseLoadedModule(typeof(ConfigStateTests).Assembly);
     }
 
     public override void Dispose()
@@ -93,6 +94,17 @@ public sealed class ConfigStateTests : ClientFixture
         InstanceTable.Preload(false);
         NoLoaderTable.Preload(false);
         base.Dispose();
+    }
+
+    [Fact]
+    public void Only_the_gameplay_modules_loaded_for_the_hand_over_are_walked()
+    {
+        SlowTable.Preload(true);
+        HotUpdateAssemblyManager.DestroyInstance();
+
+        Assert.Empty(ConfigState.FindPreloadTables());
+        HotUpdateAssemblyManager.GetInstance().UseLoadedModule(typeof(ConfigStateTests).Assembly);
+        Assert.Contains("SlowTable", ConfigState.FindPreloadTables().Select(t => t.Name));
     }
 
     [Fact]
@@ -116,7 +128,7 @@ public sealed class ConfigStateTests : ClientFixture
         SlowTable.Preload(true);
 
         new ConfigState().CheckPreloadConfig();
-        Loop.StepFrames(2); // tables of other loaded modules finish on later frames
+        Loop.StepFrames(2);
 
         Assert.Equal(0, _handOvers);
         Assert.Contains(Log.Entries, e => e.Text.StartsWith("加载表格报错：ThrowsAfterDoneTable System.InvalidOperationException: late failure"));
@@ -133,7 +145,7 @@ public sealed class ConfigStateTests : ClientFixture
         NoLoaderTable.Preload(true);
 
         new ConfigState().CheckPreloadConfig();
-        Loop.StepFrames(2); // tables of other loaded modules finish on later frames
+        Loop.StepFrames(2);
 
         Assert.Equal(1, _handOvers);
         Assert.Contains(Log.Entries, e => e.Text.StartsWith("加载表格报错：InstanceTable "));
