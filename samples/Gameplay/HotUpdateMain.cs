@@ -9,7 +9,8 @@ namespace Game;
 /// <summary>
 /// The gameplay entry component of the "HotUpdateMain" template. On the client it answers the login-state change by
 /// opening the in-game form (<see cref="GameStartedForm"/>) through <see cref="UIManager"/>, and the user agreement
-/// on the first start of a fresh data folder, then lets the launcher close its forms; it drives the form manager
+/// on the first start of a fresh data folder, building the <see cref="PatrolYard"/>, then lets the launcher close its
+/// forms; it drives the form manager
 /// every frame (<c>TickForms</c> in the per-frame hooks, <c>EndFrame</c> in the late ones). On the dedicated server
 /// it logs that the server scene is idle. With "-demo messagebox|netwait|settings" it presses that button of the
 /// in-game form 60 frames after opening it (for screenshots).
@@ -23,6 +24,7 @@ public sealed class HotUpdateMain : Component
     public static string? StartedText { get; private set; }
 
     private UIFormScript? _form;
+    private PatrolYard? _yard;
     private string? _demo;
     private int _demoFrames = -1;
 
@@ -59,6 +61,7 @@ public sealed class HotUpdateMain : Component
         _form = manager.OpenForm(GameStartedForm.FormPath, false, true);
         var screen = _form?.GetComponent<GameStartedForm>();
         screen?.Show();
+        if (!IsAlive(_yard)) _yard = PatrolYard.Build(Transform);
         StartedText = screen?.title?.text;
         Log.Info("Game started: " + StartedText);
         if (SettingsStore.Default.GetInt(AgreementShownKey, 0) == 0)
