@@ -4,14 +4,15 @@ using Engine.Geometry;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Geometry made at run time: positions, normals, one set of texture coordinates and an index list drawn as
-/// triangles or lines. Every change raises <see cref="Version"/>, which the device compares to re-upload.
+/// Geometry made at run time: positions, normals, one set of texture coordinates, optional per-vertex colours
+/// and an index list drawn as triangles or lines. Every change raises <see cref="Version"/>, which the device compares to re-upload.
 /// </summary>
 public sealed class Mesh
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector2[] _uv = Array.Empty<Vector2>();
+    private Color[] _colors = Array.Empty<Color>();
     private int[] _indices = Array.Empty<int>();
 
     public string name { get; set; } = "";
@@ -43,6 +44,17 @@ public sealed class Mesh
         set
         {
             _uv = value ?? Array.Empty<Vector2>();
+            Version++;
+        }
+    }
+
+    /// <summary>Per-vertex colours; empty (or of another length than the vertices) means white.</summary>
+    public Color[] colors
+    {
+        get => _colors;
+        set
+        {
+            _colors = value ?? Array.Empty<Color>();
             Version++;
         }
     }
