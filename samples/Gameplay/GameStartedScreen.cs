@@ -1,4 +1,7 @@
 using System.Numerics;
+using Client.Framework;
+using Engine.Geometry;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
@@ -7,8 +10,10 @@ namespace Game;
 
 /// <summary>
 /// The small in-game screen that says the game has started: an overlay canvas (scaled like the launcher forms,
-/// drawn above them) with a dark panel in the middle and one centred label. Built in code when the client is
-/// handed over; it is visible from the next UI pass on.
+/// drawn above them) with a dark panel in the middle, one centred label and an <see cref="AccentBar"/> along the
+/// panel's foot. Built in code when the client is handed over; it is visible from the next UI pass on. While it is
+/// enabled the default input actions steer the panel: "Move" (WASD or the arrows) pushes it up to
+/// <see cref="MoveReach"/> pixels off centre, smoothly, and it glides back on release; "Jump" logs where it is.
 /// </summary>
 public sealed class GameStartedScreen : Component
 {
@@ -20,7 +25,48 @@ public sealed class GameStartedScreen : Component
     /// <summary>Above every launcher form, the message box included.</summary>
     public const int SortingOrder = 13000;
 
+    /// <summary>How far "Move" pushes the panel, in reference pixels.</summary>
+    public const float MoveReach = 120f;
+
+    private const float MoveSmoothTime = 0.15f;
+
+    private InputActionMap? _actions;
+    private RectTransform? _panel;
+    private Vector2 _moveInput;
+    private Vector3 _offset;
+    private Vector3 _offsetVelocity;
+
     public Text? Label { get; private set; }
+
+    protected override void OnEnable()
+    {
+        _actions ??= CreateActions();
+        _actions.Enable(Loop.Input);
+    }
+
+    protected override void OnDisable()
+    {
+        _actions?.Disable();
+        _moveInput = Vector2.Zero;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_panel == null) return;
+        var target = new Vector3(_moveInput * MoveReach, 0);
+        _offset = MathEx.SmoothDamp(_offset, target, ref _offsetVelocity, MoveSmoothTime, Time.DeltaTime);
+        _panel.anchoredPosition = new Vector2(_offset.X, _offset.Y);
+    }
+
+    private InputActionMap CreateActions()
+    {
+        var map = InputActionMap.CreateDefault();
+        var move = map[InputActionMap.Move];
+        move.performed += c => _moveInput = c.ReadValue<Vector2>();
+        move.canceled += _ => _moveInput = Vector2.Zero;
+        map[InputActionMap.Jump].started += _ => Log.Info("GameStartedScreen: panel at " + _offset.ToText());
+        return map;
+    }
 
     /// <summary>Builds the screen as a child of <paramref name="parent"/>.</summary>
     public static GameStartedScreen Open(Transform parent)
@@ -54,8 +100,20 @@ public sealed class GameStartedScreen : Component
         text.color = new Color(0.96f, 0.97f, 1f, 1f);
         text.raycastTarget = false;
 
+        var accent = Child(panel, "Accent");
+        var accentRect = accent.AddComponent<RectTransform>();
+        accentRect.anchorMin = new Vector2(0.1f, 0f);
+        accentRect.anchorMax = new Vector2(0.9f, 0f);
+        accentRect.pivot = new Vector2(0.5f, 0f);
+        accentRect.anchoredPosition = new Vector2(0, 24);
+        accentRect.sizeDelta = new Vector2(0, 8);
+        var bar = accent.AddComponent<AccentBar>();
+        bar.color = new Color(0.36f, 0.78f, 0.96f, 1f);
+        bar.raycastTarget = false;
+
         var screen = root.AddComponent<GameStartedScreen>();
         screen.Label = text;
+        screen._panel = panelRect;
         return screen;
     }
 

@@ -5,7 +5,8 @@ namespace Game;
 
 /// <summary>
 /// The gameplay entry component of the "HotUpdateMain" template. On the client it answers the login-state change
-/// by opening the <see cref="GameStartedScreen"/> and letting the launcher close its forms; on the dedicated server it logs
+/// by opening the <see cref="GameStartedScreen"/>, building the <see cref="PatrolYard"/> and letting the launcher close
+/// its forms; on the dedicated server it logs
 /// that the server scene is idle.
 /// </summary>
 public sealed class HotUpdateMain : Component
@@ -14,6 +15,7 @@ public sealed class HotUpdateMain : Component
     public static string? StartedText { get; private set; }
 
     private GameStartedScreen? _screen;
+    private PatrolYard? _yard;
 
     protected override void OnCreate()
     {
@@ -32,6 +34,7 @@ public sealed class HotUpdateMain : Component
     private void OnChangeLoginState()
     {
         if (!IsAlive(_screen)) _screen = GameStartedScreen.Open(Transform);
+        if (!IsAlive(_yard)) _yard = PatrolYard.Build(Transform);
         StartedText = _screen!.Label!.text;
         Log.Info("Game started: " + StartedText);
         EventDispatcher.GetInstance().DispatchEvent(EventIDDefine.Resource_OnSuccess);

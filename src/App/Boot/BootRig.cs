@@ -50,7 +50,8 @@ public static class BootRig
         var sceneCamera = sceneObj.AddComponent<Camera>();
         sceneCamera.orthographic = false;
         sceneCamera.fieldOfView = 50f;
-        sceneCamera.cullingMask = 1;
+        WorldLayers.Register();
+        sceneCamera.cullingMask = WorldLayers.SceneCameraMask;
         sceneCamera.depth = -1;
         sceneCamera.backgroundColor = new Color(0.45f, 0.62f, 0.82f, 1f);
         sceneObj.AddComponent<CameraBrain>();

@@ -9,6 +9,11 @@ namespace Engine.Input;
 /// of one mouse button between two frames (a quick tap) reports the edges with <see cref="PressMouseButton"/> and
 /// <see cref="ReleaseMouseButton"/>: that frame then has both "down" and "up", press first. Pointer position is in
 /// screen pixels, origin top left.
+/// <para>
+/// In the loop's input stage, after the backend filled the state, the pointer movement is measured, then the named
+/// <see cref="Axes"/> and the enabled <see cref="InputAction"/>s update (the actions in the order they were enabled,
+/// raising their notices there), all before the first-frame hooks.
+/// </para>
 /// </summary>
 public sealed class InputState
 {
@@ -22,6 +27,20 @@ public sealed class InputState
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyPrev = new bool[KeyCount];
     private readonly System.Text.StringBuilder _typed = new();
+    private readonly List<InputAction?> _actions = new();
+    private int _removedActions;
+    private bool _updatingActions;
+
+    public InputState() => Axes = new InputAxes(this);
+
+    /// <summary>The named axes ("Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel").</summary>
+    public InputAxes Axes { get; }
+
+    /// <inheritdoc cref="InputAxes.GetAxis"/>
+    public float GetAxis(string axisName) => Axes.GetAxis(axisName);
+
+    /// <inheritdoc cref="InputAxes.GetAxisRaw"/>
+    public float GetAxisRaw(string axisName) => Axes.GetAxisRaw(axisName);
 
     public Vector2 MousePosition { get; set; }
 
@@ -92,6 +111,55 @@ public sealed class InputState
     internal void BeginFrame()
     {
         MouseDelta = MousePosition - _prevMouse;
+    }
+
+    /// <summary>
+    /// Attached to the loop's input stage, right after <see cref="BeginFrame"/>, with the frame's unscaled delta
+    /// time: the axes, then the enabled actions.
+    /// </summary>
+    internal void UpdateAxesAndActions(float deltaTime)
+    {
+        Axes.Update(deltaTime);
+        UpdateActions();
+    }
+
+    internal void AddAction(InputAction action) => _actions.Add(action);
+
+    internal void RemoveAction(InputAction action)
+    {
+        var i = _actions.IndexOf(action);
+        if (i < 0) return;
+        if (_updatingActions)
+        {
+            // A handler disabled an action mid-walk: leave a hole, closed once the walk ends.
+            _actions[i] = null;
+            _removedActions++;
+        }
+        else
+        {
+            _actions.RemoveAt(i);
+        }
+    }
+
+    private void UpdateActions()
+    {
+        if (_actions.Count == 0) return;
+        _updatingActions = true;
+        try
+        {
+            // Actions enabled by a handler during the walk start next frame.
+            var count = _actions.Count;
+            for (var i = 0; i < count; i++) _actions[i]?.Update();
+        }
+        finally
+        {
+            _updatingActions = false;
+            if (_removedActions > 0)
+            {
+                _actions.RemoveAll(static a => a == null);
+                _removedActions = 0;
+            }
+        }
     }
 
     /// <summary>Called by the loop at the end of each frame: this frame's state becomes the one "down" and "up" compare with.</summary>

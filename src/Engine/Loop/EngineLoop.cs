@@ -13,7 +13,8 @@ namespace Engine.Loop;
 /// <item><see cref="FrameStage.PostedWork"/>: main-thread work posted from other threads (web replies and the like);
 /// package operations are ticked after it;</item>
 /// <item><see cref="FrameStage.Input"/>: the host has filled <see cref="Input"/> before the frame; the frame's input
-/// state (pointer delta) is formed; input actions attach after it;</item>
+/// state (pointer delta) is formed; then the input axes and the enabled input actions update, raising their
+/// notices (<see cref="InputState"/>);</item>
 /// <item><see cref="FrameStage.FirstFrame"/>: first-frame hooks of components that became active and enabled since the last frame;</item>
 /// <item>fixed steps, as many as game time allows, each running <see cref="FrameStage.FixedUpdate"/> (fixed hooks),
 /// <see cref="FrameStage.Physics"/> (the physics step) and <see cref="FrameStage.FixedRoutines"/> (fixed-step routine waits);</item>
@@ -73,6 +74,7 @@ public sealed class EngineLoop : IDisposable
         SetOwnWork(FrameStage.Routines, Routines.ResumeFrame);
         SetOwnWork(FrameStage.EndOfFrame, Routines.ResumeEndOfFrame);
         World = new World(this, Scenes);
+        Attach(FrameStage.Input, () => Input.UpdateAxesAndActions(Time.UnscaledDeltaTime));
         Attach(FrameStage.Audio, Audio.Update);
         EngineLog.SetMainThread(Environment.CurrentManagedThreadId);
         _current = this;

@@ -3,14 +3,17 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>
-/// The broad phase: a dynamic bounding-volume tree of fattened boxes, kept balanced by rotations on insert and
-/// remove. Each leaf holds one collider's box grown by <see cref="Margin"/>, so small moves refit nothing; a move
+/// The broad phase: a dynamic bounding-volume tree of fattened boxes. Leaves go where they add the least surface
+/// area, and each insert or remove rotates the nodes on its way up where that shrinks a box. Each leaf holds one collider's box grown by <see cref="Margin"/>, so small moves refit nothing; a move
 /// out of the fat box reinserts that one leaf. Queries walk with a stack owned by the tree: not reentrant, main thread.
 /// </summary>
 internal sealed class AabbTree
 {
     /// <summary>How far a leaf's box reaches past its collider's tight box.</summary>
     public const float Margin = 0.1f;
+
+    /// <summary>The most a reinserted leaf is fattened by its last move.</summary>
+    public const float MaxMotionMargin = 2f;
 
     private const int Null = -1;
 
@@ -27,6 +30,12 @@ internal sealed class AabbTree
 
     /// <summary>Leaves in the tree.</summary>
     public int LeafCount { get; private set; }
+
+    /// <summary>Nodes tested by queries so far (for tests and tuning).</summary>
+    internal long NodesVisited { get; private set; }
+
+    /// <summary>Levels below the root: 0 for an empty tree or a single leaf.</summary>
+    internal int Height => _root == Null ? 0 : _nodes[_root].Height;
 
     public Aabb FatBounds(int proxy) => _nodes[proxy].Box;
 
@@ -50,12 +59,18 @@ internal sealed class AabbTree
         LeafCount--;
     }
 
-    /// <summary>Refits a moved leaf; true when it had to be reinserted (the tight box left the fat one).</summary>
+    /// <summary>
+    /// Refits a moved leaf; true when it had to be reinserted (the tight box left the fat one). A reinserted leaf
+    /// is fattened by the distance it moved as well (up to <see cref="MaxMotionMargin"/>), so a body that keeps
+    /// moving at that pace, or back and forth, stays inside its box for a while.
+    /// </summary>
     public bool Move(int proxy, in Aabb tight)
     {
-        if (_nodes[proxy].Box.Contains(tight)) return false;
+        var fat = _nodes[proxy].Box;
+        if (fat.Contains(tight)) return false;
+        var moved = Vector3.Min(Vector3.Abs(tight.Center - fat.Center), new Vector3(MaxMotionMargin));
         RemoveLeaf(proxy);
-        _nodes[proxy].Box = tight.Grown(Margin);
+        _nodes[proxy].Box = tight.Grown(new Vector3(Margin) + moved);
         InsertLeaf(proxy);
         return true;
     }
@@ -70,6 +85,7 @@ internal sealed class AabbTree
         {
             var id = _stack[--top];
             ref var node = ref _nodes[id];
+            NodesVisited++;
             if (!node.Box.Overlaps(box)) continue;
             if (node.Height == 0)
             {
@@ -96,6 +112,7 @@ internal sealed class AabbTree
         {
             var id = _stack[--top];
             ref var node = ref _nodes[id];
+            NodesVisited++;
             if (!node.Box.Grown(expand).RayHits(origin, inverse, limit, out _)) continue;
             if (node.Height == 0)
             {
@@ -106,18 +123,6 @@ internal sealed class AabbTree
             Push(ref top, node.Left);
             Push(ref top, node.Right);
         }
-    }
-
-    /// <summary>Largest difference of child heights over the tree: 1 at most for a balanced tree (checks in tests).</summary>
-    internal int MaxImbalance()
-    {
-        var worst = 0;
-        for (var i = 0; i < _nodes.Length; i++)
-        {
-            if (_nodes[i].Height <= 0) continue;
-            worst = Math.Max(worst, Math.Abs(_nodes[_nodes[i].Left].Height - _nodes[_nodes[i].Right].Height));
-        }
-        return worst;
     }
 
     private void Push(ref int top, int id)
@@ -250,71 +255,69 @@ internal sealed class AabbTree
     {
         while (index != Null)
         {
-            index = Balance(index);
-            var left = _nodes[index].Left;
-            var right = _nodes[index].Right;
-            _nodes[index].Height = 1 + Math.Max(_nodes[left].Height, _nodes[right].Height);
-            _nodes[index].Box = Aabb.Union(_nodes[left].Box, _nodes[right].Box);
+            Refit(index);
+            Rotate(index);
+            Refit(index);
             index = _nodes[index].Parent;
         }
     }
 
-    /// <summary>One rotation at <paramref name="a"/> when its children's heights differ by more than one; returns the subtree's new root.</summary>
-    private int Balance(int a)
+    /// <summary>
+    /// One tree rotation at <paramref name="a"/> when it shrinks a child: a child of <paramref name="a"/> trades
+    /// places with a grandchild under the other child when that makes the other child's box smaller. This keeps the
+    /// boxes tight where height balancing alone would let one large box (a floor) spread over many nodes.
+    /// </summary>
+    private void Rotate(int a)
     {
-        if (_nodes[a].Height < 2) return a;
         var b = _nodes[a].Left;
         var c = _nodes[a].Right;
-        var balance = _nodes[c].Height - _nodes[b].Height;
-        if (balance > 1) return Rotate(a, c, rightHeavy: true);
-        if (balance < -1) return Rotate(a, b, rightHeavy: false);
-        return a;
+        var bestGain = 0f;
+        int swapOut = Null, swapIn = Null, host = Null;
+        Consider(b, c, ref bestGain, ref swapOut, ref swapIn, ref host);
+        Consider(c, b, ref bestGain, ref swapOut, ref swapIn, ref host);
+        if (host == Null) return;
+
+        // swapOut (a child of a) and swapIn (a child of host, the other child of a) change places.
+        if (_nodes[a].Left == swapOut) _nodes[a].Left = swapIn;
+        else _nodes[a].Right = swapIn;
+        _nodes[swapIn].Parent = a;
+        if (_nodes[host].Left == swapIn) _nodes[host].Left = swapOut;
+        else _nodes[host].Right = swapOut;
+        _nodes[swapOut].Parent = host;
+        Refit(host);
     }
 
-    /// <summary>Lifts the heavy child <paramref name="up"/> of <paramref name="a"/> above it.</summary>
-    private int Rotate(int a, int up, bool rightHeavy)
+    /// <summary>Scores moving <paramref name="single"/> down into <paramref name="host"/> in place of one of its children.</summary>
+    private void Consider(int single, int host, ref float bestGain, ref int swapOut, ref int swapIn, ref int bestHost)
     {
-        var f = _nodes[up].Left;
-        var g = _nodes[up].Right;
+        if (_nodes[host].Height == 0) return;
+        var area = _nodes[host].Box.Perimeter;
+        var f = _nodes[host].Left;
+        var g = _nodes[host].Right;
+        var withoutF = area - Aabb.Union(_nodes[single].Box, _nodes[g].Box).Perimeter;
+        var withoutG = area - Aabb.Union(_nodes[single].Box, _nodes[f].Box).Perimeter;
+        if (withoutF > bestGain)
+        {
+            bestGain = withoutF;
+            swapOut = single;
+            swapIn = f;
+            bestHost = host;
+        }
+        if (withoutG > bestGain)
+        {
+            bestGain = withoutG;
+            swapOut = single;
+            swapIn = g;
+            bestHost = host;
+        }
+    }
 
-        _nodes[up].Left = a;
-        _nodes[up].Parent = _nodes[a].Parent;
-        _nodes[a].Parent = up;
-        var parent = _nodes[up].Parent;
-        if (parent != Null)
-        {
-            if (_nodes[parent].Left == a) _nodes[parent].Left = up;
-            else _nodes[parent].Right = up;
-        }
-        else
-        {
-            _root = up;
-        }
-
-        // The taller grandchild stays under `up`; the shorter one moves under `a` in place of `up`.
-        int keep, give;
-        if (_nodes[f].Height > _nodes[g].Height)
-        {
-            keep = f;
-            give = g;
-        }
-        else
-        {
-            keep = g;
-            give = f;
-        }
-        _nodes[up].Right = keep;
-        if (rightHeavy) _nodes[a].Right = give;
-        else _nodes[a].Left = give;
-        _nodes[give].Parent = a;
-
-        var aLeft = _nodes[a].Left;
-        var aRight = _nodes[a].Right;
-        _nodes[a].Box = Aabb.Union(_nodes[aLeft].Box, _nodes[aRight].Box);
-        _nodes[a].Height = 1 + Math.Max(_nodes[aLeft].Height, _nodes[aRight].Height);
-        _nodes[up].Box = Aabb.Union(_nodes[a].Box, _nodes[keep].Box);
-        _nodes[up].Height = 1 + Math.Max(_nodes[a].Height, _nodes[keep].Height);
-        return up;
+    private void Refit(int index)
+    {
+        var left = _nodes[index].Left;
+        var right = _nodes[index].Right;
+        _nodes[index].Height = 1 + Math.Max(_nodes[left].Height, _nodes[right].Height);
+        _nodes[index].Box = Aabb.Union(_nodes[left].Box, _nodes[right].Box);
     }
 
     private struct Node

@@ -30,11 +30,13 @@ internal sealed class PhysicsScene
     private readonly List<CharacterController> _characters = new();
     private readonly AabbTree _tree = new();
     private readonly TriggerPairs _pairs = new();
+    private readonly Action<Exception> _report;
     private long _activations;
 
     private PhysicsScene(EngineLoop loop)
     {
         _loop = loop;
+        _report = loop.Report;
         loop.Attach(FrameStage.Physics, FixedStep);
         loop.Attach(FrameStage.LateUpdate, EvaluateTriggers, LateTriggerOrder);
     }
@@ -141,7 +143,7 @@ internal sealed class PhysicsScene
             }
             catch (Exception ex)
             {
-                _loop.Report(ex);
+                _report(ex);
             }
         }
         EvaluateTriggers();
@@ -159,7 +161,7 @@ internal sealed class PhysicsScene
                 if (components[k] is Collider { isTrigger: false } collider && collider.PhysicsScene == this) CollectTriggers(collider);
         }
         for (var i = 0; i < _characters.Count; i++) CollectTriggers(_characters[i]);
-        _pairs.Finish(_loop.Report);
+        _pairs.Finish(_report);
     }
 
     private void CollectTriggers(Collider mover)

@@ -25,7 +25,7 @@ internal sealed class TriggerPairs
     /// <summary>Ends an evaluation: the pairs gone are reported as exits, then the new ones as enters.</summary>
     public void Finish(Action<Exception> report)
     {
-        _next.Sort(PairOrder.Instance);
+        _next.Sort(PairOrder.ByIds);
         // The same pair seen twice (a body and a character on one object) counts once.
         var kept = 0;
         for (var r = 0; r < _next.Count; r++)
@@ -90,16 +90,15 @@ internal sealed class TriggerPairs
         }
     }
 
-    private sealed class PairOrder : IComparer<Pair>
+    private static class PairOrder
     {
-        public static readonly PairOrder Instance = new();
+        /// <summary>The order as a delegate made once: sorting with it allocates nothing.</summary>
+        public static readonly Comparison<Pair> ByIds = static (a, b) => Compare(a, b);
 
         public static int Compare(in Pair a, in Pair b)
         {
             var byTrigger = a.Trigger.InstanceId.CompareTo(b.Trigger.InstanceId);
             return byTrigger != 0 ? byTrigger : a.Other.InstanceId.CompareTo(b.Other.InstanceId);
         }
-
-        int IComparer<Pair>.Compare(Pair a, Pair b) => Compare(a, b);
     }
 }

@@ -81,9 +81,6 @@ public class Text : Graphic
     /// <summary>Glyphs of the last layout, relative to the rectangle's top-left in canvas units.</summary>
     public IReadOnlyList<TextGlyph> Glyphs => _layout.Glyphs;
 
-    /// <summary>Glyphs placed on the screen (pixels, y up) by the last geometry build; what the renderer draws.</summary>
-    internal List<TextLayout.ScreenGlyph> ScreenGlyphs => _screenGlyphs;
-
     /// <summary>The laid-out text and its links.</summary>
     public TextLayout LayoutResult => _layout;
 

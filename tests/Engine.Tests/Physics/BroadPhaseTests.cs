@@ -39,8 +39,12 @@ public class BroadPhaseTests : EngineFixture
     }
 
     [Fact]
-    public void Tree_StaysBalanced_AndOnlyMovedCollidersReinsert()
+    public void Tree_StaysShallowAndTight_AndOnlyMovedCollidersReinsert()
     {
+        // Boxes inserted in a row (the worst order for a naive tree) beside one large floor.
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(500, -1, 0);
+        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(1100, 1, 50));
         var boxes = new List<BoxCollider>();
         for (var i = 0; i < 500; i++)
         {
@@ -50,8 +54,12 @@ public class BroadPhaseTests : EngineFixture
         }
         var scene = PhysicsScene.For(Loop);
         var tree = scene.Tree;
-        Assert.True(tree.MaxImbalance() <= 1, $"imbalance {tree.MaxImbalance()}");
-        Assert.Equal(500, tree.LeafCount);
+        Assert.Equal(501, tree.LeafCount);
+        Assert.True(tree.Height <= 30, $"height {tree.Height}");
+        var visited = tree.NodesVisited;
+        Assert.True(Physics.Raycast(new Vector3(500, 5, 0), -Vector3.UnitY, out var top));
+        Assert.Same(boxes[250], top.Collider);
+        Assert.True(tree.NodesVisited - visited < 60, $"one ray visited {tree.NodesVisited - visited} nodes");
 
         var before = scene.Reinsertions;
         boxes[10].Transform.Position += new Vector3(0.05f, 0, 0); // inside the fat box

@@ -92,9 +92,10 @@ public sealed class Camera : Component
 
     public bool CullsLayer(int layer) => (cullingMask & (1 << (layer & 31))) == 0;
 
-    public int pixelWidth => targetTexture?.Width ?? GraphicsDevice.Current.BackbufferWidth;
+    /// <summary>The target texture's width, or for a camera drawing to the window its loop's surface width.</summary>
+    public int pixelWidth => targetTexture?.Width ?? (int)Loop.SurfaceSize.X;
 
-    public int pixelHeight => targetTexture?.Height ?? GraphicsDevice.Current.BackbufferHeight;
+    public int pixelHeight => targetTexture?.Height ?? (int)Loop.SurfaceSize.Y;
 
     public int scaledPixelWidth => pixelWidth;
 
@@ -114,25 +115,48 @@ public sealed class Camera : Component
         return ProjectionMatrices.Orthographic(-h * aspectRatio, h * aspectRatio, -h, h, nearClipPlane, farClipPlane);
     }
 
-    /// <summary>A point in viewport space (0..1 on x and y, z = distance from the camera) to world space.</summary>
+    /// <summary>A point in viewport space (0..1 on x and y, origin bottom left, z = distance in front of the camera)
+    /// to world space, at this camera's own aspect.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        var aspect = ScreenSize.Y > 0 ? ScreenSize.X / ScreenSize.Y : 1f;
         float halfH = orthographic ? orthographicSize : viewport.Z * MathF.Tan(fieldOfView * MathF.PI / 360f);
         var local = new Vector3((viewport.X * 2 - 1) * halfH * aspect, (viewport.Y * 2 - 1) * halfH, viewport.Z);
         return Transform.TransformPoint(local);
     }
 
-    /// <summary>A world point to screen pixels (origin bottom-left, y up; z = distance in front of the camera).</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    /// <summary>A world point to this camera's pixels (<see cref="pixelWidth"/> by <see cref="pixelHeight"/>, origin
+    /// bottom left; z = distance in front of the camera). For a window point, follow with <see cref="PixelToPointer"/>.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+
+    /// <summary>A point of this camera's pixels (z = distance in front of the camera) to world space.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen) =>
+        new(screen.X / Math.Max(1, pixelWidth), screen.Y / Math.Max(1, pixelHeight), screen.Z);
+
+    public Vector3 ViewportToScreenPoint(Vector3 viewport) =>
+        new(viewport.X * pixelWidth, viewport.Y * pixelHeight, viewport.Z);
+
+    /// <summary>
+    /// A pointer position (window pixels, origin top left, as <c>InputState.MousePosition</c>) to this camera's
+    /// pixels (origin bottom left). A camera rendering into a texture is taken to be stretched over the whole
+    /// window (the loop's surface), as the scene capture's composite draws it.
+    /// </summary>
+    public Vector3 PointerToPixel(Vector2 pointer)
     {
-        var local = Transform.InverseTransformPoint(world);
-        var aspect = ScreenSize.Y > 0 ? ScreenSize.X / ScreenSize.Y : 1f;
-        float halfH = orthographic ? orthographicSize : Math.Max(1e-6f, local.Z) * MathF.Tan(fieldOfView * MathF.PI / 360f);
-        var vx = local.X / (halfH * aspect) * 0.5f + 0.5f;
-        var vy = local.Y / halfH * 0.5f + 0.5f;
-        return new Vector3(vx * ScreenSize.X, vy * ScreenSize.Y, local.Z);
+        var (windowW, windowH) = WindowSize();
+        return new Vector3(pointer.X * pixelWidth / windowW, (windowH - pointer.Y) * pixelHeight / windowH, 0f);
     }
+
+    /// <summary>The inverse of <see cref="PointerToPixel"/>: a point of this camera's pixels to window pixels (origin top left).</summary>
+    public Vector2 PixelToPointer(Vector3 pixel)
+    {
+        var (windowW, windowH) = WindowSize();
+        return new Vector2(pixel.X * windowW / Math.Max(1, pixelWidth), windowH - pixel.Y * windowH / Math.Max(1, pixelHeight));
+    }
+
+    /// <summary>The window's size in pixels: the loop's surface, which the host keeps equal to the window.</summary>
+    private (float Width, float Height) WindowSize() => (Math.Max(1f, Loop.SurfaceSize.X), Math.Max(1f, Loop.SurfaceSize.Y));
 
     /// <summary>x and y from 0 to 1 across the view (origin bottom left), z the distance in front of the camera; from the camera's matrices.</summary>
     public Vector3 WorldToViewportPoint(Vector3 position)

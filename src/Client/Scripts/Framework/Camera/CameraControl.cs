@@ -12,7 +12,8 @@ namespace Client.Framework;
 /// base camera) renders the UI layers and carries the overlay stack, "NativeUICamera" always last; its child
 /// "SceneCamera" (a base camera that renders first) renders the 3D world into the scene capture at the reference
 /// resolution, and the capture's composite on "UICamera" draws it under the UI. Cameras, brain and frustum planes
-/// are taken once, when the component is created; the rig survives scene loads. Main thread only.
+/// are taken once, when the component is created, and the scene camera becomes the loop's
+/// <see cref="WorldCamera"/>; the rig survives scene loads. Main thread only.
 /// </summary>
 public sealed class CameraControl : Component
 {
@@ -38,6 +39,7 @@ public sealed class CameraControl : Component
         MainCamera = Camera.main;
         SceneCamera = Transform.Find("SceneCamera")?.SceneObject.GetComponent<Camera>();
         CameraBrain = SceneCamera?.GetComponent<CameraBrain>();
+        if (SceneCamera != null) WorldCamera.Set(SceneCamera);
         if (MainCamera != null)
         {
             audioListener = MainCamera.GetComponent<AudioListener>() ?? MainCamera.AddComponent<AudioListener>();

@@ -80,6 +80,22 @@ public sealed class LaunchToHandOverTests : LaunchTestBase
     }
 
     [Fact]
+    public void After_the_hand_over_the_gameplay_walker_patrols_through_its_trigger_gate()
+    {
+        WriteGameConfig(appUpdateCheck: false, playMode: 1);
+        SamplePackage.Build(new[] { BuiltIn });
+        Boot();
+        Until(() => _events.Contains(EventIDDefine.Resource_OnSuccess));
+
+        Loop.StepSeconds(5, 1f / 60f);
+
+        var patrol = Log.Entries.Select(e => e.Text).Where(t => t.Contains("Patrol: ")).ToList();
+        Assert.True(patrol.Count >= 2, "patrol lines: " + string.Join(" | ", patrol));
+        Assert.Contains("Patrol: entered the gate", patrol[0]);
+        Assert.Contains("Patrol: left the gate", patrol[1]);
+    }
+
+    [Fact]
     public void A_module_whose_signature_fails_stops_the_launch_with_the_launcher_box()
     {
         WriteGameConfig(appUpdateCheck: false, playMode: 1);

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Engine.UI;
 
 namespace Client.Framework;
@@ -10,7 +11,7 @@ namespace Client.Framework;
 public sealed class UICanvasScript : UIComponent
 {
     public const int HiddenLayer = 31;
-    public const int UILayer = 5;
+    public const int UILayer = Layers.UI;
 
     public bool isNeedMaskParticle;
     private Canvas? m_canvas;
