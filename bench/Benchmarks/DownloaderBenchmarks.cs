@@ -16,7 +16,8 @@ namespace Benchmarks;
 /// 200 bundles of 256 KB on loopback, 10 at a time, from the local content host and from nginx of the system's
 /// packages serving the same files: the package downloader (streamed to disk, size and SHA-256 checked, moved into
 /// the cache) against a plain HttpClient that fetches the same files from nginx with the same parallelism into
-/// memory without any check (the floor), and against the same plain client on the content host.
+/// memory without any check (the floor), and against the same plain client on the content host. Goal: the
+/// downloader at least 0.9x the floor's throughput in every run.
 /// </summary>
 [MemoryDiagnoser]
 public class DownloaderBenchmarks
@@ -148,15 +149,22 @@ public class DownloaderBenchmarks
         return d.CurrentBytes;
     }
 
+    /// <summary>
+    /// Steps the loop as a host with nothing else to do would: between frames it waits for the operation's transfers
+    /// (up to one 60 fps frame), so no core spins while the workers download; an operation without transfers (the
+    /// set-up's version and manifest requests) sleeps a millisecond between frames.
+    /// </summary>
     private T Wait<T>(T op) where T : PackageOperation
     {
         while (!op.IsDone)
         {
             _loop!.Step();
-            Thread.Sleep(0);
+            if (!op.IsDone && !op.WaitForBackgroundWork(FrameTime)) Thread.Sleep(1);
         }
         return op;
     }
+
+    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 60);
 
     private sealed class Urls : IRemoteUrls
     {

@@ -5,11 +5,16 @@ using Client.Framework;
 namespace Benchmarks;
 
 /// <summary>
-/// Dispatch through the event bus against a direct call of the same handler delegate, for each arity. The handlers
-/// are kept out of line so that the direct call stays a real delegate call rather than being folded into the loop.
+/// Dispatch through the event bus, for each arity against its own floor: the name looked up in an ordinal
+/// string-keyed map, the stored delegate cast to the arity's signature and called (what any string-keyed bus has
+/// to do). The direct call of the same delegate is shown for reference; at 0.5 to 2 ns it is below what the
+/// benchmark resolves. Goal: dispatch at most 1.2x its floor, 0 B. The handlers are kept out of line so that the
+/// calls stay real delegate calls.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class EventDispatchBenchmarks
 {
     private EventDispatcher _bus = null!;
@@ -32,6 +37,9 @@ public class EventDispatchBenchmarks
         _bus.AddEventHandler("Bench.One", _handler1);
         _bus.AddEventHandler("Bench.Two", _handler2);
         _bus.AddEventHandler("Bench.Three", _handler3);
+        _names.Add("Bench.Zero", _handler0);
+        _names.Add("Bench.One", _handler1);
+        _names.Add("Bench.Two", _handler2);
         _names.Add("Bench.Three", _handler3);
     }
 
@@ -50,31 +58,51 @@ public class EventDispatchBenchmarks
     [GlobalCleanup]
     public void Cleanup() => EventDispatcher.DestroyInstance();
 
-    [Benchmark(Baseline = true)]
-    public void Direct0() => _handler0();
+    [Benchmark(Baseline = true), BenchmarkCategory("0 arguments")]
+    public void LookupCall0()
+    {
+        if (_names.TryGetValue("Bench.Zero", out var d) && d is Action a) a();
+    }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("0 arguments")]
     public void Dispatch0() => _bus.DispatchEvent("Bench.Zero");
 
-    [Benchmark]
-    public void Direct1() => _handler1(1);
+    [Benchmark, BenchmarkCategory("0 arguments")]
+    public void Direct0() => _handler0();
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("1 argument")]
+    public void LookupCall1()
+    {
+        if (_names.TryGetValue("Bench.One", out var d) && d is Action<int> a) a(1);
+    }
+
+    [Benchmark, BenchmarkCategory("1 argument")]
     public void Dispatch1() => _bus.DispatchEvent("Bench.One", 1);
 
-    [Benchmark]
-    public void Direct2() => _handler2(1, 2L);
+    [Benchmark, BenchmarkCategory("1 argument")]
+    public void Direct1() => _handler1(1);
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("2 arguments")]
+    public void LookupCall2()
+    {
+        if (_names.TryGetValue("Bench.Two", out var d) && d is Action<int, long> a) a(1, 2L);
+    }
+
+    [Benchmark, BenchmarkCategory("2 arguments")]
     public void Dispatch2() => _bus.DispatchEvent("Bench.Two", 1, 2L);
 
-    /// <summary>The name lookup alone, in an ordinal string-keyed map like the bus's own: the floor of any dispatch.</summary>
-    [Benchmark]
-    public bool NameLookup3() => _names.TryGetValue("Bench.Three", out _);
+    [Benchmark, BenchmarkCategory("2 arguments")]
+    public void Direct2() => _handler2(1, 2L);
 
-    [Benchmark]
-    public void Direct3() => _handler3(1, 2L, 3f);
+    [Benchmark(Baseline = true), BenchmarkCategory("3 arguments")]
+    public void LookupCall3()
+    {
+        if (_names.TryGetValue("Bench.Three", out var d) && d is Action<int, long, float> a) a(1, 2L, 3f);
+    }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("3 arguments")]
     public void Dispatch3() => _bus.DispatchEvent("Bench.Three", 1, 2L, 3f);
+
+    [Benchmark, BenchmarkCategory("3 arguments")]
+    public void Direct3() => _handler3(1, 2L, 3f);
 }

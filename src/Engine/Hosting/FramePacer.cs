@@ -6,7 +6,8 @@ namespace Engine.Hosting;
 /// Holds frames to a fixed period on a clock. <see cref="WaitForNextFrame"/> is called before each frame: the first
 /// call returns at once, later ones return when the next frame is due. A host that falls more than one period
 /// behind drops the debt instead of running a burst of frames to catch up. The waiting itself is done by a wait
-/// function (seconds to wait); the default sleeps the calling thread. A clock that does not move while waiting
+/// function (seconds to wait); the default (<see cref="ThreadSleep.Wait"/>) sleeps the calling thread for all but the
+/// last fraction of a millisecond, which it spins, so an idle loop costs little CPU and frames start on time. A clock that does not move while waiting
 /// (a manual clock nobody advances) ends the wait instead of hanging. Main thread only; allocates nothing per frame.
 /// </summary>
 public sealed class FramePacer
@@ -18,7 +19,7 @@ public sealed class FramePacer
     public FramePacer(IClock clock, Action<double>? wait = null)
     {
         _clock = clock;
-        _wait = wait ?? SleepWait;
+        _wait = wait ?? ThreadSleep.Wait;
     }
 
     /// <summary>Frames per second to hold to; 0 or less makes <see cref="WaitForNextFrame"/> return at once.</summary>
@@ -52,12 +53,4 @@ public sealed class FramePacer
 
     /// <summary>Forgets the schedule; the next wait returns at once.</summary>
     public void Reset() => _due = double.NaN;
-
-    private static void SleepWait(double seconds)
-    {
-        // Sleep for all but the last millisecond, whose end the scheduler would likely overshoot; the pacer
-        // comes back for the remainder, which is given up in short yields.
-        if (seconds > 0.002) Thread.Sleep(TimeSpan.FromSeconds(seconds - 0.001));
-        else Thread.Yield();
-    }
 }

@@ -136,6 +136,8 @@ public sealed class Downloader : PackageOperation
 
     private protected override void OnAbort() => _cancel.Cancel();
 
+    private protected override Task? BackgroundWork => _run;
+
     /// <summary>Writes the queued attempt warnings, then each final failure (logged, then handed to <see cref="OnError"/>).</summary>
     private void Report()
     {

@@ -34,6 +34,29 @@ public abstract class PackageOperation : IAsyncWait
 
     internal bool InDriver { get; set; }
 
+    /// <summary>
+    /// Blocks the calling thread until the operation's background work (the transfers of a downloader) has ended or
+    /// <paramref name="timeout"/> passed, for a loop with nothing else to do before its next frame; true when the
+    /// work has ended. An operation without background work returns false at once. The completion itself is still
+    /// reported on the next frame.
+    /// </summary>
+    public bool WaitForBackgroundWork(TimeSpan timeout)
+    {
+        var work = BackgroundWork;
+        if (work == null) return false;
+        try
+        {
+            return work.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>The work this operation runs off the main thread, or null.</summary>
+    private protected virtual Task? BackgroundWork => null;
+
     internal void Start()
     {
         if (Status != OpStatus.None) return;
