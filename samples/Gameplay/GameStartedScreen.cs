@@ -11,7 +11,8 @@ namespace Game;
 /// <summary>
 /// The small in-game screen that says the game has started: an overlay canvas (scaled like the launcher forms,
 /// drawn above them) with a dark panel in the middle, one centred label and an <see cref="AccentBar"/> along the
-/// panel's foot. Built in code when the client is handed over; it is visible from the next UI pass on. While it is
+/// panel's foot, and a badge at the panel's left whose sprite is loaded from the package (<see cref="BadgeAddress"/>)
+/// once the screen opens. Built in code when the client is handed over; it is visible from the next UI pass on. While it is
 /// enabled the default input actions steer the panel: "Move" (WASD or the arrows) pushes it up to
 /// <see cref="MoveReach"/> pixels off centre, smoothly, and it glides back on release; "Jump" logs where it is.
 /// </summary>
@@ -28,6 +29,9 @@ public sealed class GameStartedScreen : Component
     /// <summary>How far "Move" pushes the panel, in reference pixels.</summary>
     public const float MoveReach = 120f;
 
+    /// <summary>The badge's sprite in the resource package.</summary>
+    public const string BadgeAddress = "Assets/AssetBundle/Lark_Dale/Res/UI/badge.png";
+
     private const float MoveSmoothTime = 0.15f;
 
     private InputActionMap? _actions;
@@ -37,6 +41,9 @@ public sealed class GameStartedScreen : Component
     private Vector3 _offsetVelocity;
 
     public Text? Label { get; private set; }
+
+    /// <summary>The badge image; its sprite arrives on a later frame.</summary>
+    public Image? Badge { get; private set; }
 
     protected override void OnEnable()
     {
@@ -111,8 +118,26 @@ public sealed class GameStartedScreen : Component
         bar.color = new Color(0.36f, 0.78f, 0.96f, 1f);
         bar.raycastTarget = false;
 
+        var badge = Child(panel, "Badge");
+        var badgeRect = badge.AddComponent<RectTransform>();
+        badgeRect.anchorMin = badgeRect.anchorMax = new Vector2(0f, 0.5f);
+        badgeRect.pivot = new Vector2(0f, 0.5f);
+        badgeRect.anchoredPosition = new Vector2(24, 0);
+        badgeRect.sizeDelta = new Vector2(64, 64);
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.raycastTarget = false;
+        badgeImage.Enabled = false;
+        ResourceManager.GetInstance().LoadSpriteAsync(BadgeAddress, sprite =>
+        {
+            if (sprite == null || !IsAlive(badgeImage)) return;
+            badgeImage.sprite = sprite;
+            badgeImage.color = Color.White;
+            badgeImage.Enabled = true;
+        }, true);
+
         var screen = root.AddComponent<GameStartedScreen>();
         screen.Label = text;
+        screen.Badge = badgeImage;
         screen._panel = panelRect;
         return screen;
     }

@@ -7,7 +7,7 @@ namespace Game;
 /// The gameplay entry component of the "HotUpdateMain" template. On the client it answers the login-state change
 /// by opening the <see cref="GameStartedScreen"/>, building the <see cref="PatrolYard"/> and letting the launcher close
 /// its forms; on the dedicated server it logs
-/// that the server scene is idle.
+/// that the server scene is idle. A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
 /// </summary>
 public sealed class HotUpdateMain : Component
 {
@@ -21,6 +21,7 @@ public sealed class HotUpdateMain : Component
     {
         EventDispatcher.GetInstance().AddEventHandler(EventIDDefine.Scene_ChangeLoginState, OnChangeLoginState);
         EventDispatcher.GetInstance().AddEventHandler(EventIDDefine.IdleSceneStateMessage, OnIdleScene);
+        if (SceneObject.GetComponent<CleanMemory>() == null) SceneObject.AddComponent<CleanMemory>();
         Log.Info("HotUpdateMain created");
     }
 
