@@ -15,7 +15,14 @@ namespace Engine.Net;
 /// (<see cref="Bytes"/>, <see cref="Text"/>) or, with <see cref="DownloadTo"/>, streamed to a file: a whole body is
 /// written to "&lt;path&gt;.part" and moved over the path only when complete; a ranged request the server answers with
 /// 206 appends to the path instead (resuming a partial download), keeping what arrived even if it then fails.
-/// Error bodies (non-2xx) always stay in memory.
+/// Error bodies (non-2xx) always stay in memory. A body held in memory may be at most <see cref="MaxMemoryBytes"/>
+/// long (<see cref="DefaultMaxMemoryBytes"/>, 16 MiB, unless set per request): a larger "Content-Length", or a body
+/// that grows past it, fails the request with the error "Answer too large: ...", which callers treat as any failed try.
+/// </para>
+/// <para>
+/// Only absolute http and https URLs are fetched. A local path or file:// URL is read from disk only when the caller
+/// asked for it with <see cref="AllowLocalFile"/> (the app's own shipped files); URLs that come from the network
+/// never name local files.
 /// </para>
 /// <para>
 /// Threading: configure, send and read on the main thread. The exchange runs on worker threads; its result is
@@ -24,7 +31,7 @@ namespace Engine.Net;
 /// <see cref="IsDone"/> turns true and the completion callback runs there, at the start of a later frame, never
 /// inside <see cref="Send()"/>; with no loop at all it fails at once with an error log line and no callback.
 /// <see cref="DownloadedBytes"/> and <see cref="DownloadProgress"/> move while the body
-/// arrives. A GET of a local path or file:// URL is read from disk inside <see cref="Send()"/> (so code polling
+/// arrives. A GET of an allowed local path or file:// URL is read from disk inside <see cref="Send()"/> (so code polling
 /// <see cref="IsDone"/> cannot spin forever); its callback still runs on the next frame.
 /// </para>
 /// </summary>
@@ -32,7 +39,16 @@ public sealed class WebRequest : IAsyncWait
 {
     public const float DefaultTimeoutSeconds = 30f;
 
-    private static int _inFlight;
+    /// <summary>The default largest body kept in memory: 16 MiB.</summary>
+    public const long DefaultMaxMemoryBytes = 16L * 1024 * 1024;
+
+    /// <summary>Exchanges of one loop under way on worker threads; changed with interlocked operations.</summary>
+    private sealed class InFlight
+    {
+        public int Count;
+    }
+
+    private static readonly LoopLocal<InFlight> InFlightByLoop = new(static _ => new InFlight());
 
     private readonly List<KeyValuePair<string, string>> _headers = new();
     private readonly TransferProgress _progress = new();
@@ -58,11 +74,14 @@ public sealed class WebRequest : IAsyncWait
         new WebRequest(url, "POST").SetBody(body, contentType);
 
     /// <summary>
-    /// Network exchanges under way on worker threads, across every loop; their completion reaches the main thread
+    /// Network exchanges of the current loop under way on worker threads; their completion reaches the main thread
     /// on a later frame. Tests that step a manual clock hold time still while this is above zero, so time spent on
     /// the wire does not count as game time.
     /// </summary>
-    public static int InFlightCount => Volatile.Read(ref _inFlight);
+    public static int InFlightCount => InFlightIn(EngineLoop.Current);
+
+    /// <summary>Network exchanges of <paramref name="loop"/> under way on worker threads.</summary>
+    public static int InFlightIn(EngineLoop? loop) => InFlightByLoop.Find(loop) is { } f ? Volatile.Read(ref f.Count) : 0;
 
     public string Url { get; }
 
@@ -70,6 +89,12 @@ public sealed class WebRequest : IAsyncWait
 
     /// <summary>Seconds the whole exchange may take before it fails with a time-out; zero or less waits forever.</summary>
     public float TimeoutSeconds { get; set; } = DefaultTimeoutSeconds;
+
+    /// <summary>The largest body this request keeps in memory; a larger answer fails the request.</summary>
+    public long MaxMemoryBytes { get; set; } = DefaultMaxMemoryBytes;
+
+    /// <summary>A local path or file:// URL may be read from disk (see <see cref="AllowLocalFile"/>).</summary>
+    public bool LocalFileAllowed { get; private set; }
 
     public byte[]? Body { get; private set; }
 
@@ -152,6 +177,13 @@ public sealed class WebRequest : IAsyncWait
         return this;
     }
 
+    /// <summary>Lets this request read a local path or file:// URL from disk; only for the app's own files.</summary>
+    public WebRequest AllowLocalFile()
+    {
+        LocalFileAllowed = true;
+        return this;
+    }
+
     /// <summary>Completes on <paramref name="loop"/>'s main thread instead of <see cref="EngineLoop.Current"/>'s.</summary>
     public WebRequest CompleteOn(EngineLoop loop)
     {
@@ -186,10 +218,10 @@ public sealed class WebRequest : IAsyncWait
             return this;
         }
 
-        if (LocalFileReader.LocalPath(Url) is { } file)
+        if (LocalFileAllowed && LocalFileReader.LocalPath(Url) is { } file)
         {
             Apply(Method == "GET"
-                ? LocalFileReader.Read(file, RangeFrom, RangeTo, DownloadPath, _progress)
+                ? LocalFileReader.Read(file, RangeFrom, RangeTo, DownloadPath, _progress, MaxMemoryBytes)
                 : WebOutcome.Failed($"Only GET can read the local file '{file}'"));
             var callback = _onComplete;
             _onComplete = null;
@@ -199,7 +231,7 @@ public sealed class WebRequest : IAsyncWait
 
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            loop.MainThread.Post(() => Complete(WebOutcome.Failed($"Malformed URL '{Url}'")));
+            loop.MainThread.Post(() => Complete(WebOutcome.Failed($"Malformed URL '{Url}': not an absolute http or https URL")));
             return this;
         }
 
@@ -215,14 +247,15 @@ public sealed class WebRequest : IAsyncWait
         }
 
         _abort = new CancellationTokenSource();
-        Interlocked.Increment(ref _inFlight);
+        var inFlight = InFlightByLoop.For(loop);
+        Interlocked.Increment(ref inFlight.Count);
         var abort = _abort;
         var dispatcher = loop.MainThread;
-        var (timeout, ranged, target) = (TimeoutSeconds, RangeFrom.HasValue, DownloadPath);
-        Task.Run(() => HttpExchange.RunAsync(message, timeout, ranged, target, _progress, abort.Token)).ContinueWith(t =>
+        var (timeout, ranged, target, maxMemory) = (TimeoutSeconds, RangeFrom.HasValue, DownloadPath, MaxMemoryBytes);
+        Task.Run(() => HttpExchange.RunAsync(message, timeout, ranged, target, _progress, maxMemory, abort.Token)).ContinueWith(t =>
         {
             message.Dispose();
-            Interlocked.Decrement(ref _inFlight);
+            Interlocked.Decrement(ref inFlight.Count);
             var outcome = t.IsCompletedSuccessfully ? t.Result
                 : t.Exception != null ? WebOutcome.Faulted(t.Exception.GetBaseException())
                 : WebOutcome.Failed("Request cancelled");
