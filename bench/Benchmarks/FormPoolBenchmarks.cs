@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Client.Framework;
 using Engine.Loop;
-using Engine.Scene;
 
 namespace Benchmarks;
 
@@ -20,21 +19,13 @@ public class FormPoolBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _loop = new EngineLoop(new ManualClock());
-        Engine.UI.UISystem.For(_loop).SetScreenSize(1624, 750);
-        _ = new SceneObject("BootObj");
-        FormScene.RegisterPlainForm();
-        _manager = UIManager.GetInstance();
+        _manager = FormScene.StartManager(out _loop);
         Cycle(true);
         Cycle(false);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        UIManager.DestroyInstance();
-        _loop.Dispose();
-    }
+    public void Cleanup() => FormScene.StopManager(_loop);
 
     [Benchmark(Baseline = true, Description = "open and close, unpooled")]
     public void Unpooled() => Cycle(false);

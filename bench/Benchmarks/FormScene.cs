@@ -23,6 +23,22 @@ internal static class FormScene
         return list;
     }
 
+    /// <summary>A loop on a 1624 × 750 screen with a boot object, the plain form registered and the form manager made.</summary>
+    public static UIManager StartManager(out EngineLoop loop)
+    {
+        loop = new EngineLoop(new ManualClock());
+        UISystem.For(loop).SetScreenSize(1624, 750);
+        _ = new SceneObject("BootObj");
+        RegisterPlainForm();
+        return UIManager.GetInstance();
+    }
+
+    public static void StopManager(EngineLoop loop)
+    {
+        UIManager.DestroyInstance();
+        loop.Dispose();
+    }
+
     /// <summary>Registers a plain form of a background, a panel with a title and two buttons (a dozen objects).</summary>
     public static void RegisterPlainForm()
     {

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Client.Framework;
 using Engine.Loop;
-using Engine.Scene;
 
 namespace Benchmarks;
 
@@ -22,22 +21,14 @@ public class TickFormsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _loop = new EngineLoop(new ManualClock());
-        Engine.UI.UISystem.For(_loop).SetScreenSize(1624, 750);
-        _ = new SceneObject("BootObj");
-        FormScene.RegisterPlainForm();
-        _manager = UIManager.GetInstance();
+        _manager = FormScene.StartManager(out _loop);
         for (var i = 0; i < Forms; i++) _manager.OpenFromInResourceForm(FormScene.PlainFormAddress, false, false);
         _manager.TickForms();
         _forms = new List<UIFormScript>(_manager.GetForms());
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        UIManager.DestroyInstance();
-        _loop.Dispose();
-    }
+    public void Cleanup() => FormScene.StopManager(_loop);
 
     [Benchmark(Baseline = true, Description = "hand loop of fade updates, 50 forms")]
     public void HandLoop()
