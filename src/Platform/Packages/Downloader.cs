@@ -200,6 +200,27 @@ public sealed class Downloader : PackageOperation
         return text.Length == 0 || text.Any(char.IsControl) ? null : text;
     }
 
+    /// <summary>
+    /// Why a 206 answer is a range of another version of the file than the part holds (a host that honours Range
+    /// but not If-Range), or null: its strong ETag differs from the part's, or its Last-Modified is later.
+    /// </summary>
+    private static string? StaleRange(string? validator, HttpResponseMessage response)
+    {
+        if (validator == null) return null;
+        if (validator.StartsWith('"'))
+        {
+            var etag = response.Headers.ETag;
+            return etag is { IsWeak: false } && etag.Tag != validator
+                ? $"answered a range of another version (ETag {LogText.Quote(etag.Tag, 80)}, the part has {validator})"
+                : null;
+        }
+        var modified = response.Content.Headers.LastModified;
+        return DateTimeOffset.TryParse(validator, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal, out var since)
+               && modified > since
+            ? $"answered a range of a file modified {modified.Value:R}, after the part's {validator}"
+            : null;
+    }
+
     /// <summary>Keeps the validator of the answer that starts a part: its strong ETag, else its Last-Modified; none when it has neither.</summary>
     private static void WriteValidator(string part, HttpResponseMessage response)
     {
@@ -435,7 +456,15 @@ public sealed class Downloader : PackageOperation
                 return $"{url}: answered with content coding '{LogText.Quote(coding, 40)}', which a bundle request does not accept (it asks for identity)";
             bool append;
             if (response.StatusCode == HttpStatusCode.PartialContent && have > 0 && response.Content.Headers.ContentRange?.From == have)
+            {
+                var stale = StaleRange(validator, response);
+                if (stale != null)
+                {
+                    DropPart(index, part);
+                    return $"{url}: {stale}; the part starts again";
+                }
                 append = true;
+            }
             else if (response.StatusCode == HttpStatusCode.OK)
                 append = false;
             else
