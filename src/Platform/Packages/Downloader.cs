@@ -10,8 +10,13 @@ namespace Platform.Packages;
 /// <summary>
 /// Fetches missing bundles of a package into its download cache. At most <see cref="MaxParallel"/> files at once;
 /// each file gets <see cref="RetriesPerFile"/> rounds, a round trying the main URL and then the fallback. A file is
-/// streamed to "name.part" (resumed with a byte range when a part is there and the host honours it), checked for
-/// size and SHA-256, then moved into the cache in one step, so the cache never holds a partial or unchecked file.
+/// streamed to "name.part", checked for size and SHA-256, then moved into the cache in one step, so the cache never
+/// holds a partial or unchecked file. Beside a part lies the validator of the answer that started it
+/// ("name.part.validator": its strong ETag, else its Last-Modified); a later attempt resumes with
+/// "Range: bytes=&lt;part length&gt;-" and, when it has a validator, "If-Range", so a file that changed on the host
+/// comes back whole (200) and the part starts again instead of being spliced from old and new bytes; a 206 under
+/// another validator (a host that ignores If-Range) fails that attempt and the part starts again. Bundle requests
+/// accept no content coding ("Accept-Encoding: identity"); an answer coded anyway is a failed attempt naming the coding.
 /// An attempt that receives nothing for <see cref="IdleTimeout"/> (no answer, or a body that stops) is given up
 /// and counts as a failed attempt; its part stays for the next attempt to resume.
 /// Two downloaders never write the same file at once: the second waits for the first's transfer; a part another
