@@ -1,3 +1,4 @@
+using App.Tests.Support;
 using Client.Framework;
 using ConfigService;
 using Engine.Hosting;
@@ -50,7 +51,7 @@ public class HeadlessLaunchTests
     [Fact]
     public void A_moved_local_service_takes_the_built_in_urls_with_it()
     {
-        var port = FreePort();
+        var port = FreePort.Next();
         using var launcher = new AppLauncher();
 
         var exitCode = launcher.Run(new[] { "-batchmode", "-localServicePort", port.ToString(), "-exitAtState", "UpdateState", "-fps", "60", "-frames", "3000" });
@@ -89,15 +90,6 @@ public class HeadlessLaunchTests
     [InlineData("", "")]
     public void Only_loopback_urls_on_the_built_in_port_move(string url, string expected) =>
         Assert.Equal(expected, LocalServiceUrls.Follow(url, 18640, 9001));
-
-    private static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 
     [Fact]
     public void Dedicated_server_starts_no_service_and_goes_straight_to_patching()

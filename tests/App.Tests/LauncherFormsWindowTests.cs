@@ -10,7 +10,8 @@ public class LauncherFormsWindowTests
         using var temp = new TempDirectory();
         var shot = temp.File("launcher.png");
         using var launcher = new AppLauncher();
-        var args = new List<string> { "-frames", "20", "-fps", "0", "-screenshot", shot };
+        // Its own service port: another run's service on the default port could answer it from another state.
+        var args = new List<string> { "-frames", "20", "-fps", "0", "-screenshot", shot, "-localServicePort", FreePort.Next().ToString() };
         args.AddRange(extra);
         Assert.Equal(0, launcher.Run(args));
         Assert.True(File.Exists(shot), "no screenshot was written (no window?)");

@@ -47,16 +47,7 @@ public class UIDrawParityTests
     /// <summary>Each run starts its own configuration service on a free port, so no other process's service (another
     /// test run on the same machine) answers it; the frame cap ends a launch that stalls.</summary>
     private static string[] Args() =>
-        new[] { "-exitAtState", "ResState", "-frames", "5000", "-fps", "0", "-localServicePort", FreePort().ToString() };
-
-    private static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
+        new[] { "-exitAtState", "ResState", "-frames", "5000", "-fps", "0", "-localServicePort", FreePort.Next().ToString() };
 
     [WindowFact]
     public void A_headless_run_draws_the_same_ui_as_a_window_run()
