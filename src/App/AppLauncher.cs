@@ -60,7 +60,24 @@ public sealed class AppLauncher : IDisposable
         }
 
         var launch = LaunchOptions.Parse(args);
-        var hostOptions = launch.ToHostOptions();
+        if (launch.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage());
+            return 0;
+        }
+        if (launch.ScreenshotPath != null && !CanWrite(launch.ScreenshotPath, out var screenshotProblem))
+        {
+            EngineLog.Warning($"-screenshot '{launch.ScreenshotPath}' cannot be written ({screenshotProblem}); not starting");
+            return 1;
+        }
+
+        using var signals = new QuitSignals();
+        using var runLog = StartRunLog();
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var hostOptions = launch.ToHostOptions() with
+        {
+            ShowFrameRate = () => launch.ShowFps || GameConfig.instance?.debug == true,
+        };
         CommandLine.Args = args.Prepend(ProgramName).ToArray();
         DropEarlierRun();
         DsInitializtion.CustomInit();
@@ -69,6 +86,7 @@ public sealed class AppLauncher : IDisposable
         var serviceStart = launch.LocalService && !launch.DedicatedServer ? StartLocalServiceInBackground(launch.LocalServicePort) : null;
         using var service = new ServiceLease(serviceStart);
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
+        signals.Attach(Loop);
         ChooseAudio(launch, Loop.Audio);
         // The host comes before the boot scene: a window installs its graphics device, which the scene's render
         // targets are made on.
@@ -86,9 +104,12 @@ public sealed class AppLauncher : IDisposable
             {
                 if (state.name != exitState) return;
                 goalReached = true;
+                EngineLog.Info($"-exitAtState {exitState}: reached after {started.Elapsed.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s ({loop.Time.FrameCount} frames)");
                 loop.RequestQuit();
             };
         }
+        var handedOver = false;
+        HotUpdateAssemblyManager.GetInstance().HotUpdateMainCreated += _ => handedOver = true;
         if (launch.ExitAtHandOver && !launch.Preview)
         {
             var loop = Loop;
@@ -115,6 +136,8 @@ public sealed class AppLauncher : IDisposable
             EngineLog.Warning($"-frames {cap} ended the run before {goal}");
             return LaunchOptions.FrameCapExitCode;
         }
+        if (goal == null && launch.MaxFrames is { } maxFrames && !handedOver && !launch.Preview && !launch.DedicatedServer && Loop.Time.FrameCount >= maxFrames)
+            EngineLog.Info($"-frames {maxFrames} ended the run before the hand-over (launch state: {GameStateCtrl.GetInstance().CurrentStateName})");
         return Loop.ExitCode;
     }
 
@@ -164,7 +187,7 @@ public sealed class AppLauncher : IDisposable
                 _service = start.GetAwaiter().GetResult();
                 EngineLog.Info("local configuration service listening on " + _service.BaseUrl);
             }
-            catch (IOException ex)
+            catch (Exception ex) when (LocalConfigService.IsBindFailure(ex))
             {
                 EngineLog.Warning($"local configuration service not started on port {port} ({ex.Message}); using whatever answers there");
             }
@@ -179,12 +202,67 @@ public sealed class AppLauncher : IDisposable
                 {
                     _service = start.GetAwaiter().GetResult();
                 }
-                catch (IOException)
+                catch (Exception ex) when (LocalConfigService.IsBindFailure(ex))
                 {
                     // Never listened: nothing to stop.
                 }
             }
             _service?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The run's log file under the persistent data folder, added to the engine log until the run ends; its path is
+    /// printed once. Null, with a warning, when it cannot be made.
+    /// </summary>
+    private static IDisposable? StartRunLog()
+    {
+        var file = RunLogFile.Open(AppPaths.PersistentData, out var failure);
+        if (file == null)
+        {
+            EngineLog.Warning($"no log file for this run ({failure})");
+            return null;
+        }
+        EngineLog.AddSink(file);
+        EngineLog.Info("log file: " + file.FilePath);
+        return new RunLogLease(file);
+    }
+
+    /// <summary>Takes the run's log file out of the engine log and closes it.</summary>
+    private sealed class RunLogLease(RunLogFile file) : IDisposable
+    {
+        public void Dispose()
+        {
+            EngineLog.RemoveSink(file);
+            file.Dispose();
+        }
+    }
+
+    /// <summary>True when a file can be made at <paramref name="path"/> (its folder made if need be); a probe file
+    /// is written and removed.</summary>
+    private static bool CanWrite(string path, out string problem)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                problem = "it is a folder";
+                return false;
+            }
+            var directory = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            var probe = full + ".probe-" + Environment.ProcessId;
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            problem = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = ex.Message;
+            return false;
         }
     }
 

@@ -12,9 +12,12 @@ namespace App;
 /// the launch enters that state; for timing runs), <c>-exitAtHandOver</c> (ends the run with exit code 0 once the
 /// entry object "HotUpdateMain" is created; for timing runs), <c>-dedicatedServer</c> (the server role: headless, no local
 /// service), <c>-noLocalService</c> (do not start the local configuration service), <c>-localServicePort N</c>
-/// (its port) and <c>-autoRun</c> (the headless test client: no window, its value is read by the entry object).
-/// A run with <c>-exitAtState</c> or <c>-exitAtHandOver</c> that <c>-frames</c> ends first exits with
-/// <see cref="FrameCapExitCode"/>. Names are matched ignoring case. Arguments this type does not know are left for the rest of the app; a known
+/// (its port, 0 to 65535, 0 takes a free one), <c>-showFps</c> (the frame-rate counter in the window's corner),
+/// <c>-autoRun</c> (the headless test client: no window, its value is read by the entry object) and
+/// <c>--help</c> / <c>-help</c> / <c>-h</c> (print <see cref="Usage"/> and exit). An explicit <c>-fps</c> wins over
+/// the quality tier's frame rate for the run. A run with <c>-exitAtState</c> or <c>-exitAtHandOver</c> that
+/// <c>-frames</c> ends first exits with <see cref="FrameCapExitCode"/>. Names are matched ignoring case. Arguments
+/// this type does not know are left for the rest of the app; a known
 /// option with a missing or bad value is reported as a warning and ignored.
 /// </summary>
 public sealed record LaunchOptions
@@ -27,7 +30,24 @@ public sealed record LaunchOptions
     /// <summary>The port the built-in configuration's URLs name.</summary>
     public const int DefaultLocalServicePort = 18640;
 
+    /// <summary>The launch states <c>-exitAtState</c> can name.</summary>
+    public static IReadOnlyList<string> LaunchStateNames { get; } = new[]
+    {
+        Client.Framework.GameStateCtrl.launchState, Client.Framework.GameStateCtrl.updateState,
+        Client.Framework.GameStateCtrl.H5LaunchState, Client.Framework.GameStateCtrl.resState,
+        Client.Framework.GameStateCtrl.configState, Client.Framework.GameStateCtrl.shaderState,
+    };
+
     public bool BatchMode { get; init; }
+
+    /// <summary>The command line asks for the usage text.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>The command line gave <c>-fps</c>; that rate then wins over the quality tier's.</summary>
+    public bool FrameRateGiven { get; init; }
+
+    /// <summary>Draw the frame-rate counter in the window's corner.</summary>
+    public bool ShowFps { get; init; }
 
     public int? MaxFrames { get; init; }
 
@@ -70,7 +90,15 @@ public sealed record LaunchOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (Is(arg, "-batchmode"))
+            if (Is(arg, "--help") || Is(arg, "-help") || Is(arg, "-h"))
+            {
+                options = options with { ShowHelp = true };
+            }
+            else if (Is(arg, "-showFps"))
+            {
+                options = options with { ShowFps = true };
+            }
+            else if (Is(arg, "-batchmode"))
             {
                 options = options with { BatchMode = true };
             }
@@ -84,8 +112,16 @@ public sealed record LaunchOptions
             }
             else if (Is(arg, "-exitAtState"))
             {
-                if (i + 1 < args.Count) options = options with { ExitAtState = args[++i] };
-                else EngineLog.Warning("-exitAtState needs a launch state name; ignored");
+                if (i + 1 < args.Count)
+                {
+                    options = options with { ExitAtState = args[++i] };
+                    if (!LaunchStateNames.Contains(options.ExitAtState, StringComparer.Ordinal))
+                        EngineLog.Warning($"-exitAtState '{options.ExitAtState}' is not a launch state ({string.Join(", ", LaunchStateNames)}); the run will not end by it");
+                }
+                else
+                {
+                    EngineLog.Warning("-exitAtState needs a launch state name; ignored");
+                }
             }
             else if (Is(arg, "-exitAtHandOver"))
             {
@@ -105,7 +141,7 @@ public sealed record LaunchOptions
             }
             else if (Is(arg, "-localServicePort"))
             {
-                if (TryCount(args, ref i, arg, out var port)) options = options with { LocalServicePort = port };
+                if (TryCount(args, ref i, arg, out var port, MaxPort)) options = options with { LocalServicePort = port };
             }
             else if (Is(arg, "-frames"))
             {
@@ -113,7 +149,7 @@ public sealed record LaunchOptions
             }
             else if (Is(arg, "-fps"))
             {
-                if (TryCount(args, ref i, arg, out var fps)) options = options with { TargetFrameRate = fps };
+                if (TryCount(args, ref i, arg, out var fps)) options = options with { TargetFrameRate = fps, FrameRateGiven = true };
             }
             else if (Is(arg, "-screenshot"))
             {
@@ -132,25 +168,58 @@ public sealed record LaunchOptions
     public HostOptions ToHostOptions() => new()
     {
         TargetFrameRate = TargetFrameRate,
+        FrameRateOverridesQuality = FrameRateGiven,
         MaxFrames = MaxFrames,
         ScreenshotPath = ScreenshotPath,
     };
 
     private static bool Is(string arg, string name) => string.Equals(arg, name, StringComparison.OrdinalIgnoreCase);
 
-    private static bool TryCount(IReadOnlyList<string> args, ref int i, string name, out int value)
+    private const int MaxPort = 65535;
+
+    /// <summary>The usage text of <c>--help</c>: every option with its default.</summary>
+    public static string Usage() =>
+        $"""
+        Usage: LarkDale [options]
+
+          -batchmode              run without a window (default: a window when a display is there)
+          -frames N               stop after N frames (default: run until quit)
+          -fps N                  target frame rate, 0 = as fast as possible; wins over the quality tier
+                                  (default: the quality tier's rate, else {DefaultFrameRate})
+          -showFps                draw the frame-rate counter in the window's corner (default: off, on with the
+                                  game configuration's debug switch)
+          -screenshot PATH        write a PNG of the last frame of a windowed run (default: none)
+          -playClip NAME          play a clip of the audio folder on the UI channel at start (default: none)
+          -launcherPreview        play the launcher forms without the entry object
+          -messagebox             that preview opens the network message box at once
+          -exitAtState NAME       end the run when the launch enters that state and print the time it took
+                                  ({string.Join(", ", LaunchStateNames)}; default: none)
+          -exitAtHandOver         end the run with 0 once the gameplay module's entry object is created
+          -dedicatedServer        run the dedicated-server role (headless, no local service)
+          -autoRun V              run the headless test client (its keys are read by the entry object)
+          -noLocalService         start no local configuration service
+          -localServicePort N     port of the in-process local configuration service, 0 to 65535, 0 = a free one
+                                  (default {DefaultLocalServicePort})
+          --help, -help, -h       print this text and exit
+
+        Ctrl+C or SIGTERM quits through the normal quit path (exit codes 130 and 143); a second Ctrl+C ends at once.
+        """;
+
+    private static bool TryCount(IReadOnlyList<string> args, ref int i, string name, out int value, int max = int.MaxValue)
     {
         value = 0;
+        var wanted = max == int.MaxValue ? "a whole number of 0 or more" : $"a whole number from 0 to {max}";
         if (i + 1 >= args.Count)
         {
-            EngineLog.Warning($"{name} needs a whole number of 0 or more; ignored");
+            EngineLog.Warning($"{name} needs {wanted}; ignored");
             return false;
         }
 
         var text = args[++i];
-        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value))
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value) && value <= max)
             return true;
-        EngineLog.Warning($"{name} needs a whole number of 0 or more, not '{text}'; ignored");
+        EngineLog.Warning($"{name} needs {wanted}, not '{text}'; ignored");
+        value = 0;
         return false;
     }
 }

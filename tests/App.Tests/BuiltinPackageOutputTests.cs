@@ -34,7 +34,7 @@ public class BuiltinPackageOutputTests
     public void The_packed_module_verifies_against_the_public_key_shipped_in_the_built_in_settings()
     {
         var dir = Path.Combine(Output, "StreamingAssets/BuiltinFiles/DefaultPackage");
-        var bundle = Bundle.LoadFromFile(Path.Combine(dir, "hotupdateassembly.bundle"), 0, BundleFormat.PrefixLength)!;
+        var bundle = Bundle.LoadFromFile(Path.Combine(dir, "hotupdateassembly.bundle"), null, BundleFormat.PrefixLength)!;
         var module = bundle.Read(Root + "HotUpdateAssembly/HotUpdate.dll")!;
         var signature = bundle.Read(Root + "HotUpdateAssembly/HotUpdate.dll.sig");
         var publicKey = File.ReadAllText(Path.Combine(Output, "Resources", "HotUpdatePublicKey.txt"));

@@ -44,6 +44,8 @@ public class LaunchOptionsTests
     [InlineData("-fps -5", "-fps needs a whole number of 0 or more, not '-5'; ignored")]
     [InlineData("-screenshot", "-screenshot needs a file path; ignored")]
     [InlineData("-playClip", "-playClip needs a clip name; ignored")]
+    [InlineData("-localServicePort 99999", "-localServicePort needs a whole number from 0 to 65535, not '99999'; ignored")]
+    [InlineData("-localServicePort", "-localServicePort needs a whole number from 0 to 65535; ignored")]
     public void A_bad_value_is_a_warning_and_keeps_the_default(string commandLine, string warning)
     {
         var log = new RecordingLogSink();
@@ -68,6 +70,68 @@ public class LaunchOptionsTests
     [InlineData("-exitAtState ResState", false)]
     public void Reads_the_hand_over_exit(string commandLine, bool exitAtHandOver) =>
         Assert.Equal(exitAtHandOver, LaunchOptions.Parse(Split(commandLine)).ExitAtHandOver);
+
+    [Theory]
+    [InlineData("-exitAtState UpdateState", null)]
+    [InlineData("-exitAtState ShaderState", null)]
+    [InlineData("-exitAtState updatestate", "-exitAtState 'updatestate' is not a launch state (LaunchState, UpdateState, H5LaunchState, ResState, ConfigState, ShaderState); the run will not end by it")]
+    [InlineData("-exitAtState Nowhere", "-exitAtState 'Nowhere' is not a launch state (LaunchState, UpdateState, H5LaunchState, ResState, ConfigState, ShaderState); the run will not end by it")]
+    public void An_exit_state_that_is_not_a_launch_state_is_a_warning(string commandLine, string? warning)
+    {
+        var log = new RecordingLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            LaunchOptions.Parse(Split(commandLine));
+
+            if (warning == null) Assert.Empty(log.Texts(LogKind.Warning));
+            else Assert.Equal(new[] { warning }, log.Texts(LogKind.Warning));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-help")]
+    [InlineData("-h")]
+    [InlineData("-batchmode -H")]
+    public void Every_help_spelling_asks_for_the_usage_text(string commandLine) =>
+        Assert.True(LaunchOptions.Parse(Split(commandLine)).ShowHelp);
+
+    [Fact]
+    public void The_usage_text_names_every_option_the_parser_reads()
+    {
+        var usage = LaunchOptions.Usage();
+        var source = File.ReadAllText(Path.Combine(Support.ChildProcess.RepositoryRoot, "src", "App", "LaunchOptions.cs"));
+        var parsed = System.Text.RegularExpressions.Regex.Matches(source, "Is\\(arg, \"(-[-A-Za-z]+)\"\\)").Select(m => m.Groups[1].Value).Distinct().ToArray();
+
+        Assert.True(parsed.Length >= 17, string.Join(" ", parsed));
+        Assert.All(parsed, option => Assert.Contains(option, usage));
+        Assert.Contains("(default 18640)", usage);
+    }
+
+    [Theory]
+    [InlineData("", 30, 30)]
+    [InlineData("", 0, 60)]
+    [InlineData("-fps 10", 30, 10)]
+    [InlineData("-fps 0", 30, 0)]
+    [InlineData("-fps 120", 0, 120)]
+    public void An_explicit_frame_rate_wins_over_the_quality_tier(string commandLine, int qualityRate, int expected)
+    {
+        var host = LaunchOptions.Parse(Split(commandLine)).ToHostOptions();
+
+        Assert.Equal(expected, host.FrameRateWith(qualityRate));
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("-showFps", true)]
+    [InlineData("-SHOWFPS -frames 2", true)]
+    public void The_frame_rate_counter_shows_only_when_asked(string commandLine, bool shown) =>
+        Assert.Equal(shown, LaunchOptions.Parse(Split(commandLine)).ShowFps);
 
     [Fact]
     public void Host_options_carry_the_run_settings()

@@ -18,11 +18,26 @@ public class RaylibHostTests
     };
 
     [WindowFact]
+    public void The_frame_rate_counter_is_not_drawn_unless_asked()
+    {
+        using var temp = new TempDirectory();
+        var shot = temp.File("frame.png");
+        var options = SmallWindow with { MaxFrames = 3, ScreenshotPath = shot };
+        using var host = RaylibHost.TryCreate(options, out var failure);
+        Assert.True(host != null, failure);
+        using var loop = new EngineLoop(new ManualClock());
+
+        host.Run(loop, options);
+
+        Assert.Equal(1, PngImage.Read(shot).DistinctColours());
+    }
+
+    [WindowFact]
     public void Runs_the_frame_limit_in_a_window_and_writes_a_screenshot()
     {
         using var temp = new TempDirectory();
         var shot = temp.File("frame.png");
-        var options = SmallWindow with { MaxFrames = 10, ScreenshotPath = shot };
+        var options = SmallWindow with { MaxFrames = 10, ScreenshotPath = shot, ShowFrameRate = () => true };
         using var host = RaylibHost.TryCreate(options, out var failure);
         Assert.True(host != null, failure);
         using var loop = new EngineLoop(new ManualClock());

@@ -6,6 +6,33 @@ public sealed class BuildOptions
     public const string AddressRoot = "Assets/AssetBundle/Lark_Dale/Res/";
     public const string ModuleFolder = "HotUpdateAssembly";
 
+    /// <summary>The usage text of "--help", with the signature format and how openssl reads it.</summary>
+    public const string Usage = """
+        usage: BundleBuilder [--package NAME] [--assets DIR] [--module DLL --key PEM [--create-key] [--symbols PDB] [--public-key FILE] [--signature FILE]] --out DIR [--out DIR...] [--version V]
+
+          --package NAME      package name (default DefaultPackage)
+          --assets DIR        files under it become assets
+          --module DLL        the gameplay module, signed with --key
+          --key PEM           the publisher's ECDSA P-256 private key (PKCS#8 PEM)
+          --create-key        make a key pair at --key when none is there (development builds)
+          --symbols PDB       the module's symbols, packed beside it
+          --public-key FILE   where the public key (PEM) is written
+          --signature FILE    where the module's signature is kept between runs
+          --out DIR           an output folder (one or more)
+          --version V         package version (default: a digest of the content)
+          --help, -h          this text
+
+        The module signature is ECDSA P-256 over SHA-256 in IEEE P1363 form: 64 bytes, r then s, 32 bytes each.
+        openssl reads and writes DER instead. To check a signature with openssl:
+          r=$(head -c 32 HotUpdate.dll.sig | xxd -p -c 64); s=$(tail -c 32 HotUpdate.dll.sig | xxd -p -c 64)
+          printf 'asn1=SEQUENCE:sig\n[sig]\nr=INTEGER:0x%s\ns=INTEGER:0x%s\n' "$r" "$s" > sig.cnf
+          openssl asn1parse -genconf sig.cnf -out sig.der -noout
+          openssl dgst -sha256 -verify HotUpdatePublicKey.txt -signature sig.der HotUpdate.dll
+        To use a signature openssl made (openssl dgst -sha256 -sign key.pem -out sig.der HotUpdate.dll):
+          openssl asn1parse -inform DER -in sig.der | awk -F: '/INTEGER/ {print $NF}' \
+            | while read h; do printf '%064s' "$h" | tr ' ' 0; done | xxd -r -p > HotUpdate.dll.sig
+        """;
+
     public string PackageName { get; set; } = "DefaultPackage";
 
     /// <summary>Files under it become assets addressed by <see cref="AddressRoot"/> + their relative path.</summary>

@@ -1,10 +1,15 @@
 using BundleBuilder;
 
+if (args.Any(a => a is "--help" or "-help" or "-h"))
+{
+    Console.WriteLine(BuildOptions.Usage);
+    return 0;
+}
 var options = BuildOptions.Parse(args, out var error);
 if (options == null)
 {
     Console.Error.WriteLine("BundleBuilder: " + error);
-    Console.Error.WriteLine("usage: BundleBuilder [--package NAME] [--assets DIR] [--module DLL --key PEM [--create-key] [--symbols PDB] [--public-key FILE] [--signature FILE]] --out DIR [--out DIR...] [--version V]");
+    Console.Error.WriteLine(BuildOptions.Usage);
     return 2;
 }
 return PackageBuild.Run(options, Console.Out);

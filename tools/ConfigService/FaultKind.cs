@@ -17,4 +17,10 @@ public enum FaultKind
 
     /// <summary>Answers 200 with a body that is not JSON.</summary>
     InvalidJson,
+
+    /// <summary>Answers 200 with 17 MiB of text, more than the client keeps of an answer in memory.</summary>
+    Oversized,
+
+    /// <summary>Answers 200 with 1 MiB of text that is not JSON (fits in memory, too long for a log line).</summary>
+    LongInvalidJson,
 }

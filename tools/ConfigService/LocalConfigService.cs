@@ -16,7 +16,9 @@ namespace ConfigService;
 /// <summary>
 /// The configuration service of a local run: serves the version file, the game configuration, the funnel report and
 /// the sensitive-word list over HTTP on 127.0.0.1 only, so the whole launch chain runs on one machine. Port 0 takes
-/// a free port (<see cref="Port"/> tells which). Every request is recorded; faults can be queued per endpoint.
+/// a free port (<see cref="Port"/> tells which). Requests are recorded as <see cref="RequestRecording"/> says (the
+/// newest 1,000 with cut bodies unless asked otherwise); faults can be queued per endpoint. Request bodies above
+/// <see cref="MaxRequestBodyBytes"/> are refused with 413. The service takes no signals of its own: its owner stops it.
 /// Requests are handled on the server's worker threads; <see cref="Content"/>, the fault queue and the record are
 /// safe to use from any thread.
 /// </summary>
@@ -28,6 +30,9 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
     public const string ProcessLogPath = "/processlog";
     public const string DirtyWordsPath = "/dirty.json";
 
+    /// <summary>The largest request body accepted (1 MiB); the client's requests are a few hundred bytes.</summary>
+    public const long MaxRequestBodyBytes = 1024 * 1024;
+
     /// <summary>The agreement pages: "/cdn/protocol/{name}.html" for these names only.</summary>
     public static readonly IReadOnlyList<string> ProtocolPages = new[] { "用户服务协议", "隐私政策", "用户协议", "隐私协议", "用户注销协议" };
 
@@ -36,14 +41,16 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
     private readonly WebApplication _app;
     private readonly Func<double> _clock;
     private readonly object _gate = new();
-    private readonly List<RecordedRequest> _requests = new();
+    private readonly LinkedList<RecordedRequest> _requests = new();
+    private readonly RequestRecording _recording;
     private readonly Dictionary<ServiceEndpoint, Queue<FaultKind>> _faults = new();
     private readonly CancellationTokenSource _stopping = new();
     private bool _stopped;
 
-    private LocalConfigService(WebApplication app, Func<double> clock, ServiceContent content)
+    private LocalConfigService(WebApplication app, Func<double> clock, ServiceContent content, RequestRecording recording)
     {
         _app = app;
+        _recording = recording;
         _clock = clock;
         Content = content;
     }
@@ -70,7 +77,7 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
 
     public string ProcessLogUrl => BaseUrl + ProcessLogPath;
 
-    /// <summary>A copy of every request received so far, in arrival order.</summary>
+    /// <summary>A copy of the recorded requests, in arrival order (see <see cref="RequestRecording"/>).</summary>
     public IReadOnlyList<RecordedRequest> Requests
     {
         get
@@ -82,24 +89,48 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
     /// <summary>
     /// Starts the service on 127.0.0.1:<paramref name="port"/> and returns once it listens. <paramref name="clock"/>
     /// stamps recorded requests (seconds; a stopwatch since start when null). The content host serves
-    /// <paramref name="contentRoot"/> (<see cref="DefaultContentRoot"/> when null). Throws when the port cannot be bound.
+    /// <paramref name="contentRoot"/> (<see cref="DefaultContentRoot"/> when null); <paramref name="recording"/> is
+    /// <see cref="RequestRecording.Bounded"/> when null. A port outside 0..65535 is a caller's fault
+    /// (<see cref="ArgumentOutOfRangeException"/>); a port that cannot be bound throws an exception for which
+    /// <see cref="IsBindFailure"/> is true.
     /// </summary>
-    public static LocalConfigService Start(int port = 0, ServiceContent? content = null, Func<double>? clock = null, string? contentRoot = null)
+    public static LocalConfigService Start(int port = 0, ServiceContent? content = null, Func<double>? clock = null, string? contentRoot = null,
+        RequestRecording? recording = null)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, QuietHostLifetime>();
+        builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(1));
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+            k.Listen(IPAddress.Loopback, port);
+        });
         var app = builder.Build();
         var watch = Stopwatch.StartNew();
-        var service = new LocalConfigService(app, clock ?? (() => watch.Elapsed.TotalSeconds), content ?? new ServiceContent());
+        var service = new LocalConfigService(app, clock ?? (() => watch.Elapsed.TotalSeconds), content ?? new ServiceContent(), recording ?? RequestRecording.Bounded);
         service.ContentHost = new ContentHost.ContentHostState(contentRoot ?? DefaultContentRoot);
         service.MapRoutes();
         global::ConfigService.ContentHost.ContentHostEndpoints.Map(app, service.ContentHost);
-        app.StartAsync().GetAwaiter().GetResult();
+        try
+        {
+            app.StartAsync().GetAwaiter().GetResult();
+        }
+        catch
+        {
+            ((IDisposable)app).Dispose();
+            throw;
+        }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         service.Port = new Uri(address).Port;
         return service;
     }
+
+    /// <summary>True when <paramref name="ex"/>, thrown by <see cref="Start"/>, says the port could not be bound (taken,
+    /// or not allowed to this user).</summary>
+    public static bool IsBindFailure(Exception ex) => ex is IOException or System.Net.Sockets.SocketException;
 
     /// <summary>Spoils the next <paramref name="count"/> answers of <paramref name="endpoint"/> with <paramref name="kind"/>.</summary>
     public void FailNext(ServiceEndpoint endpoint, int count, FaultKind kind)
@@ -169,15 +200,33 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
     private async Task Serve(HttpContext http, ServiceEndpoint endpoint, Func<IResult> answer)
     {
         var time = _clock();
-        var body = await ReadBody(http.Request);
+        string body;
+        try
+        {
+            body = await ReadBody(http.Request);
+        }
+        catch (BadHttpRequestException ex)
+        {
+            await Results.Text(ex.Message, statusCode: ex.StatusCode).ExecuteAsync(http);
+            return;
+        }
         var record = new RecordedRequest(time, endpoint, http.Request.Method, http.Request.Path.Value ?? "",
             http.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToArray(), body);
         http.Items[typeof(RecordedRequest)] = record;
-        lock (_gate) _requests.Add(record);
+        Record(record with { Body = _recording.Cut(body) });
 
         var fault = NextFault(endpoint);
         var result = fault == null ? answer() : await Spoil(http, fault.Value);
         await result.ExecuteAsync(http);
+    }
+
+    private void Record(RecordedRequest record)
+    {
+        lock (_gate)
+        {
+            _requests.AddLast(record);
+            while (_requests.Count > _recording.MaxRequests) _requests.RemoveFirst();
+        }
     }
 
     private void Reject(HttpContext http, string rejection)
@@ -185,8 +234,12 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
         var record = (RecordedRequest)http.Items[typeof(RecordedRequest)]!;
         lock (_gate)
         {
-            var index = _requests.FindIndex(r => ReferenceEquals(r, record));
-            if (index >= 0) _requests[index] = record with { Rejection = rejection };
+            for (var node = _requests.Last; node != null; node = node.Previous)
+            {
+                if (!ReferenceEquals(node.Value.Headers, record.Headers)) continue;
+                node.Value = node.Value with { Rejection = rejection };
+                return;
+            }
         }
     }
 
@@ -211,6 +264,10 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
                 }
                 http.Abort();
                 return Results.Empty;
+            case FaultKind.Oversized:
+                return Results.Text(new string('x', 17 * 1024 * 1024), "application/json");
+            case FaultKind.LongInvalidJson:
+                return Results.Text("<" + new string('x', 1024 * 1024 - 1), "application/json");
             default:
                 return Results.Text("{\"vms_uri\": <not json", "application/json");
         }
@@ -262,24 +319,57 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
         var deviceId = request.Header("X-Device-Id");
         if (string.IsNullOrEmpty(deviceId)) return "X-Device-Id is missing";
 
-        JsonNode? body;
+        JsonDocument document;
         try
         {
-            body = JsonNode.Parse(request.Body);
+            document = JsonDocument.Parse(request.Body);
         }
         catch (JsonException ex)
         {
             return "body is not JSON: " + ex.Message;
         }
-        if (body is not JsonObject root) return "body is not a JSON object";
-        if (root["channelID"] is not JsonValue channel || channel.GetValueKind() != JsonValueKind.Number) return "channelID must be a number";
-        if (root["device"] is not JsonObject device) return "device must be an object";
-        foreach (var key in new[] { "os", "plat", "idType" })
-            if (device[key] is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) return $"device.{key} must be a number";
-        if (device["id"]?.GetValue<string>() != deviceId) return "device.id must equal X-Device-Id";
-        if (root["version"] is not JsonObject version) return "version must be an object";
-        foreach (var key in new[] { "resourceVersion", "appVersion" })
-            if (version[key] is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return $"version.{key} must be a string";
+        using (document)
+        {
+            var root = document.RootElement;
+            if (FindRepeatedKey(root, "") is { } repeated) return $"key '{repeated}' appears more than once";
+            if (root.ValueKind != JsonValueKind.Object) return "body is not a JSON object";
+            if (Member(root, "channelID").ValueKind != JsonValueKind.Number) return "channelID must be a number";
+            var device = Member(root, "device");
+            if (device.ValueKind != JsonValueKind.Object) return "device must be an object";
+            foreach (var key in new[] { "os", "plat", "idType" })
+                if (Member(device, key).ValueKind != JsonValueKind.Number) return $"device.{key} must be a number";
+            var id = Member(device, "id");
+            if (id.ValueKind != JsonValueKind.String) return "device.id must be a string";
+            if (id.GetString() != deviceId) return "device.id must equal X-Device-Id";
+            var version = Member(root, "version");
+            if (version.ValueKind != JsonValueKind.Object) return "version must be an object";
+            foreach (var key in new[] { "resourceVersion", "appVersion" })
+                if (Member(version, key).ValueKind != JsonValueKind.String) return $"version.{key} must be a string";
+        }
+        return null;
+    }
+
+    /// <summary>The member's value, or an undefined element when <paramref name="obj"/> has no such member.</summary>
+    private static JsonElement Member(JsonElement obj, string name) =>
+        obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out var value) ? value : default;
+
+    /// <summary>The dotted path of the first key that appears twice in one object, or null.</summary>
+    private static string? FindRepeatedKey(JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in element.EnumerateArray())
+                if (FindRepeatedKey(item, path + "[]") is { } found) return found;
+            return null;
+        }
+        if (element.ValueKind != JsonValueKind.Object) return null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var member in element.EnumerateObject())
+        {
+            var memberPath = path.Length == 0 ? member.Name : path + "." + member.Name;
+            if (!seen.Add(member.Name)) return memberPath;
+            if (FindRepeatedKey(member.Value, memberPath) is { } found) return found;
+        }
         return null;
     }
 

@@ -56,9 +56,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
 
         // Raylib prints its own warning when no device opens; the caller reports the failure instead.
+        Hosting.RaylibTraceLog.Install();
         SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetTraceLogLevel(Hosting.RaylibTraceLog.DefaultLevel);
         if (!IsAudioDeviceReady())
         {
             failure = "no audio device could be opened";

@@ -20,13 +20,14 @@ namespace Engine.Raylib.Hosting;
 /// <item>drawing begins on a cleared dark background and <see cref="EngineLoop.Frame"/> runs, so work in the render
 /// stage (the render pipeline's camera loop among them) draws with Raylib and OpenGL directly, and the UI draw
 /// stage draws the loop's canvases over it through <see cref="Canvases"/>;</item>
-/// <item>the frame rate is drawn in the top-left corner, the screenshot is taken if this is the last frame,
+/// <item>the frame rate is drawn in the top-left corner when <see cref="HostOptions.ShowFrameRate"/> says so, the screenshot is taken if this is the last frame,
 /// and drawing ends (Raylib presents, waits for <see cref="HostOptions.TargetFrameRate"/> and polls events).</item>
 /// </list>
 /// The run ends on the frame limit, a quit request or the window closing; then <see cref="EngineLoop.Quit"/> runs
 /// and the window closes. Raylib has one window per process: only one host can be open at a time. While the
 /// window is open its OpenGL device is <see cref="Engine.Rendering.GraphicsDevice.Current"/>; the frame rate follows
-/// <see cref="Engine.Rendering.QualitySettings.targetFrameRate"/> when that is above 0.
+/// <see cref="Engine.Rendering.QualitySettings.targetFrameRate"/> when that is above 0, unless
+/// <see cref="HostOptions.FrameRateOverridesQuality"/>.
 /// </summary>
 public sealed class RaylibHost : IFrameHost, IDisposable
 {
@@ -75,7 +76,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             return null;
         }
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.Install();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.WindowTitle);
         if (!IsWindowReady())
@@ -156,7 +157,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             loop.Frame();
             FramesRun++;
             FrameRate.Tick(loop.Clock.Now);
-            DrawText(FrameRateLabel(), 10, 10, 20, FrameRateColour);
+            if (options.ShowFrameRate()) DrawText(FrameRateLabel(), 10, 10, 20, FrameRateColour);
             if (options.ScreenshotPath != null && (loop.QuitRequested || ReachedLimit(options)))
                 WriteScreenshot(options.ScreenshotPath);
             EndDrawing();
@@ -166,10 +167,11 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     /// <summary>Closes the window if it is still open.</summary>
     public void Dispose() => Close();
 
-    /// <summary>The quality settings' frame rate when above 0, else the run's; Raylib is told only on a change.</summary>
+    /// <summary>The run's rate when explicit, else the quality settings' rate when above 0, else the run's; Raylib is
+    /// told only on a change.</summary>
     private static int ApplyFrameRate(HostOptions options, int applied)
     {
-        var wanted = Engine.Rendering.QualitySettings.targetFrameRate > 0 ? Engine.Rendering.QualitySettings.targetFrameRate : Math.Max(0, options.TargetFrameRate);
+        var wanted = options.FrameRateWith(Engine.Rendering.QualitySettings.targetFrameRate);
         if (wanted != applied) SetTargetFPS(wanted);
         return wanted;
     }

@@ -6,6 +6,19 @@ public sealed record HostOptions
     /// <summary>Frames per second the host aims for; 0 or less runs frames back to back, as fast as possible.</summary>
     public int TargetFrameRate { get; init; } = 60;
 
+    /// <summary>
+    /// The run's <see cref="TargetFrameRate"/> was asked for explicitly and wins over the quality settings' rate;
+    /// otherwise a windowed host follows <see cref="Engine.Rendering.QualitySettings.targetFrameRate"/> when it is above 0.
+    /// </summary>
+    public bool FrameRateOverridesQuality { get; init; }
+
+    /// <summary>The frame rate to run at while the quality settings ask for <paramref name="qualityRate"/> (0 or less: none).</summary>
+    public int FrameRateWith(int qualityRate) =>
+        !FrameRateOverridesQuality && qualityRate > 0 ? qualityRate : Math.Max(0, TargetFrameRate);
+
+    /// <summary>Asked every frame by a windowed host: draw the frame-rate counter in the corner. Off by default.</summary>
+    public Func<bool> ShowFrameRate { get; init; } = static () => false;
+
     /// <summary>The host stops after this many frames of a run; null runs until quit is requested.</summary>
     public int? MaxFrames { get; init; }
 

@@ -32,10 +32,24 @@ public static class JsonMapper
 
     public static T ToObject<T>(string json) => (T)ToObject(json, typeof(T))!;
 
-    public static object? ToObject(string json, Type type) => MapperReader.Read(Parse(json), type);
+    public static object? ToObject(string json, Type type) => Read(() => MapperReader.Read(Parse(json), type));
 
     /// <summary>Maps an already parsed tree (for example one branch of a larger document).</summary>
-    public static T ToObject<T>(JsonNode? node) => (T)MapperReader.Read(node, typeof(T))!;
+    public static T ToObject<T>(JsonNode? node) => (T)Read(() => MapperReader.Read(node, typeof(T)))!;
+
+    /// <summary>Runs a read, reporting text the JSON reader cannot turn into a string (a lone surrogate escape such
+    /// as "\ud800") as the <see cref="JsonException"/> every other bad input gives.</summary>
+    private static object? Read(Func<object?> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (InvalidOperationException ex) when (ex is not ObjectDisposedException)
+        {
+            throw new JsonException("the JSON text holds a string that is not valid Unicode: " + ex.Message, ex);
+        }
+    }
 
     public static string ToJson(object? value, bool indented = false)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
@@ -184,18 +185,34 @@ internal static class MapperReader
             if (type == typeof(double)) return double.Parse(text, NumberStyles.Float, inv);
             if (type == typeof(float)) return float.Parse(text, NumberStyles.Float, inv);
             if (type == typeof(decimal)) return decimal.Parse(text, NumberStyles.Float, inv);
-            if (type == typeof(ulong) && ulong.TryParse(text, NumberStyles.Integer, inv, out var big)) return big;
-            if (long.TryParse(text, NumberStyles.Integer, inv, out var whole))
-                return System.Convert.ChangeType(whole, type, inv);
-            var real = double.Parse(text, NumberStyles.Float, inv);
-            if (real != Math.Floor(real) || double.IsInfinity(real)) throw Mismatch(node, type, path);
-            return System.Convert.ChangeType(real, type, inv);
+            // Whole numbers are read exactly (no detour through double), so a value past the type's range is an
+            // error rather than a clamped or rounded one.
+            if (!BigInteger.TryParse(text, NumberStyles.Integer, inv, out var whole))
+            {
+                var real = decimal.Parse(text, NumberStyles.Float, inv);
+                if (real != decimal.Truncate(real)) throw Mismatch(node, type, path);
+                whole = new BigInteger(real);
+            }
+            var (min, max) = IntegerRange(type);
+            if (whole < min || whole > max) throw new OverflowException();
+            return System.Convert.ChangeType((decimal)whole, type, inv);
         }
         catch (Exception ex) when (ex is FormatException or OverflowException)
         {
             throw Fail(path, $"{value.ToJsonString()} cannot be converted to {type.Name}");
         }
     }
+
+    private static (BigInteger Min, BigInteger Max) IntegerRange(Type type) =>
+        type == typeof(int) ? (int.MinValue, int.MaxValue)
+        : type == typeof(long) ? (long.MinValue, long.MaxValue)
+        : type == typeof(short) ? (short.MinValue, short.MaxValue)
+        : type == typeof(byte) ? (byte.MinValue, byte.MaxValue)
+        : type == typeof(sbyte) ? (sbyte.MinValue, sbyte.MaxValue)
+        : type == typeof(ushort) ? (ushort.MinValue, ushort.MaxValue)
+        : type == typeof(uint) ? (uint.MinValue, uint.MaxValue)
+        : type == typeof(ulong) ? (ulong.MinValue, ulong.MaxValue)
+        : throw new ArgumentException($"{type.Name} is not an integer type", nameof(type));
 
     private static object? ToPlain(JsonNode node) => node switch
     {

@@ -13,6 +13,12 @@ public static class LogText
 {
     public const int DefaultMaxLength = 120;
 
+    /// <summary>The longest stretch of a whole answer body quoted in a log line: 2,048 characters.</summary>
+    public const int MaxChars = 2048;
+
+    /// <summary>A whole body (a version file, a configuration answer) as it goes into a log line: quoted, cut at <see cref="MaxChars"/>.</summary>
+    public static string Cut(string? text) => Quote(text, MaxChars);
+
     public static string Quote(string? text, int maxLength = DefaultMaxLength)
     {
         if (string.IsNullOrEmpty(text)) return "";

@@ -11,8 +11,9 @@ internal static class HttpExchange
     private const int BufferSize = 81920;
 
     /// <param name="rangeRequested">A 206 answer is appended to <paramref name="downloadPath"/> rather than replacing it.</param>
+    /// <param name="maxMemoryBytes">The largest body kept in memory; a longer one fails the exchange.</param>
     public static async Task<WebOutcome> RunAsync(HttpRequestMessage message, float timeoutSeconds, bool rangeRequested,
-        string? downloadPath, TransferProgress progress, CancellationToken abort)
+        string? downloadPath, TransferProgress progress, long maxMemoryBytes, CancellationToken abort)
     {
         using var timeout = new CancellationTokenSource();
         if (timeoutSeconds > 0) timeout.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
@@ -30,9 +31,16 @@ internal static class HttpExchange
 
             var ok = response.IsSuccessStatusCode;
             var append = rangeRequested && response.StatusCode == HttpStatusCode.PartialContent;
-            using var sink = ok && downloadPath != null ? BodySink.ToFile(downloadPath, append) : BodySink.InMemory();
+            var toFile = ok && downloadPath != null;
+            var limit = toFile ? long.MaxValue : maxMemoryBytes;
+            if (response.Content.Headers.ContentLength is { } declared && declared > limit)
+                return WebOutcome.Failed(TooLarge(declared + " bytes announced", limit), code, headers);
+            using var sink = toFile ? BodySink.ToFile(downloadPath!, append) : BodySink.InMemory();
             await using (var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
-                await CopyAsync(body, sink.Stream, progress, token).ConfigureAwait(false);
+            {
+                if (!await CopyAsync(body, sink.Stream, progress, limit, token).ConfigureAwait(false))
+                    return WebOutcome.Failed(TooLarge("more than " + limit + " bytes sent", limit), code, headers);
+            }
             var bytes = sink.MemoryBytes;
             sink.Commit();
             var error = ok ? null : $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd();
@@ -56,15 +64,23 @@ internal static class HttpExchange
         }
     }
 
-    private static async Task CopyAsync(Stream from, Stream to, TransferProgress progress, CancellationToken token)
+    /// <summary>The error text of a body above the in-memory limit.</summary>
+    internal static string TooLarge(string what, long limit) => $"Answer too large: {what} (limit {limit} bytes)";
+
+    /// <summary>Copies the body; false (with nothing more copied) once it would pass <paramref name="limit"/> bytes.</summary>
+    private static async Task<bool> CopyAsync(Stream from, Stream to, TransferProgress progress, long limit, CancellationToken token)
     {
         var buffer = new byte[BufferSize];
+        long total = 0;
         int n;
         while ((n = await from.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
+            total += n;
+            if (total > limit) return false;
             await to.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
             progress.Add(n);
         }
+        return true;
     }
 
     private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)

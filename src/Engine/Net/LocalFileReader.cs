@@ -18,7 +18,8 @@ internal static class LocalFileReader
 
     /// <param name="from">First byte wanted; with a <paramref name="downloadPath"/> the bytes are appended to it.</param>
     /// <param name="to">Last byte wanted (inclusive); the end of the file when null.</param>
-    public static WebOutcome Read(string path, long? from, long? to, string? downloadPath, TransferProgress progress)
+    /// <param name="maxMemoryBytes">The largest read kept in memory (no limit for a download to file).</param>
+    public static WebOutcome Read(string path, long? from, long? to, string? downloadPath, TransferProgress progress, long maxMemoryBytes)
     {
         try
         {
@@ -26,6 +27,8 @@ internal static class LocalFileReader
             using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             var start = Math.Min(from ?? 0, source.Length);
             var end = Math.Min(to.HasValue ? to.Value + 1 : source.Length, source.Length);
+            if (downloadPath == null && end - start > maxMemoryBytes)
+                return WebOutcome.Failed(HttpExchange.TooLarge($"'{path}' has {end - start} bytes", maxMemoryBytes));
             source.Position = start;
             progress.Expect(end - start);
             using var sink = downloadPath != null ? BodySink.ToFile(downloadPath, append: from.HasValue) : BodySink.InMemory();

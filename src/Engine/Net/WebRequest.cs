@@ -15,7 +15,14 @@ namespace Engine.Net;
 /// (<see cref="Bytes"/>, <see cref="Text"/>) or, with <see cref="DownloadTo"/>, streamed to a file: a whole body is
 /// written to "&lt;path&gt;.part" and moved over the path only when complete; a ranged request the server answers with
 /// 206 appends to the path instead (resuming a partial download), keeping what arrived even if it then fails.
-/// Error bodies (non-2xx) always stay in memory.
+/// Error bodies (non-2xx) always stay in memory. A body held in memory may be at most <see cref="MaxMemoryBytes"/>
+/// long (<see cref="DefaultMaxMemoryBytes"/>, 16 MiB, unless set per request): a larger "Content-Length", or a body
+/// that grows past it, fails the request with the error "Answer too large: ...", which callers treat as any failed try.
+/// </para>
+/// <para>
+/// Only absolute http and https URLs are fetched. A local path or file:// URL is read from disk only when the caller
+/// asked for it with <see cref="AllowLocalFile"/> (the app's own shipped files); URLs that come from the network
+/// never name local files.
 /// </para>
 /// <para>
 /// Threading: configure, send and read on the main thread. The exchange runs on worker threads; its result is
@@ -24,13 +31,16 @@ namespace Engine.Net;
 /// <see cref="IsDone"/> turns true and the completion callback runs there, at the start of a later frame, never
 /// inside <see cref="Send()"/>; with no loop at all it fails at once with an error log line and no callback.
 /// <see cref="DownloadedBytes"/> and <see cref="DownloadProgress"/> move while the body
-/// arrives. A GET of a local path or file:// URL is read from disk inside <see cref="Send()"/> (so code polling
+/// arrives. A GET of an allowed local path or file:// URL is read from disk inside <see cref="Send()"/> (so code polling
 /// <see cref="IsDone"/> cannot spin forever); its callback still runs on the next frame.
 /// </para>
 /// </summary>
 public sealed class WebRequest : IAsyncWait
 {
     public const float DefaultTimeoutSeconds = 30f;
+
+    /// <summary>The default largest body kept in memory: 16 MiB.</summary>
+    public const long DefaultMaxMemoryBytes = 16L * 1024 * 1024;
 
     private static int _inFlight;
 
@@ -70,6 +80,12 @@ public sealed class WebRequest : IAsyncWait
 
     /// <summary>Seconds the whole exchange may take before it fails with a time-out; zero or less waits forever.</summary>
     public float TimeoutSeconds { get; set; } = DefaultTimeoutSeconds;
+
+    /// <summary>The largest body this request keeps in memory; a larger answer fails the request.</summary>
+    public long MaxMemoryBytes { get; set; } = DefaultMaxMemoryBytes;
+
+    /// <summary>A local path or file:// URL may be read from disk (see <see cref="AllowLocalFile"/>).</summary>
+    public bool LocalFileAllowed { get; private set; }
 
     public byte[]? Body { get; private set; }
 
@@ -152,6 +168,13 @@ public sealed class WebRequest : IAsyncWait
         return this;
     }
 
+    /// <summary>Lets this request read a local path or file:// URL from disk; only for the app's own files.</summary>
+    public WebRequest AllowLocalFile()
+    {
+        LocalFileAllowed = true;
+        return this;
+    }
+
     /// <summary>Completes on <paramref name="loop"/>'s main thread instead of <see cref="EngineLoop.Current"/>'s.</summary>
     public WebRequest CompleteOn(EngineLoop loop)
     {
@@ -186,10 +209,10 @@ public sealed class WebRequest : IAsyncWait
             return this;
         }
 
-        if (LocalFileReader.LocalPath(Url) is { } file)
+        if (LocalFileAllowed && LocalFileReader.LocalPath(Url) is { } file)
         {
             Apply(Method == "GET"
-                ? LocalFileReader.Read(file, RangeFrom, RangeTo, DownloadPath, _progress)
+                ? LocalFileReader.Read(file, RangeFrom, RangeTo, DownloadPath, _progress, MaxMemoryBytes)
                 : WebOutcome.Failed($"Only GET can read the local file '{file}'"));
             var callback = _onComplete;
             _onComplete = null;
@@ -199,7 +222,7 @@ public sealed class WebRequest : IAsyncWait
 
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            loop.MainThread.Post(() => Complete(WebOutcome.Failed($"Malformed URL '{Url}'")));
+            loop.MainThread.Post(() => Complete(WebOutcome.Failed($"Malformed URL '{Url}': not an absolute http or https URL")));
             return this;
         }
 
@@ -218,8 +241,8 @@ public sealed class WebRequest : IAsyncWait
         Interlocked.Increment(ref _inFlight);
         var abort = _abort;
         var dispatcher = loop.MainThread;
-        var (timeout, ranged, target) = (TimeoutSeconds, RangeFrom.HasValue, DownloadPath);
-        Task.Run(() => HttpExchange.RunAsync(message, timeout, ranged, target, _progress, abort.Token)).ContinueWith(t =>
+        var (timeout, ranged, target, maxMemory) = (TimeoutSeconds, RangeFrom.HasValue, DownloadPath, MaxMemoryBytes);
+        Task.Run(() => HttpExchange.RunAsync(message, timeout, ranged, target, _progress, maxMemory, abort.Token)).ContinueWith(t =>
         {
             message.Dispose();
             Interlocked.Decrement(ref _inFlight);

@@ -10,8 +10,10 @@ namespace Engine.Settings;
 /// Each key holds one typed value (int, float or string); reading it as another type gives the caller's default,
 /// and setting it with another type replaces it. Changes live in memory until <see cref="Save"/>, which replaces
 /// the file atomically (temp file, flushed to disk, renamed over the old one), so a crash mid-save leaves either the
-/// old or the new file. A file that cannot be parsed is reported once, moved aside as
-/// "&lt;file&gt;.damaged-&lt;UTC stamp&gt;" and the store starts empty.
+/// old or the new file. A file that cannot be parsed at all is reported once, moved aside as
+/// "&lt;file&gt;.damaged-&lt;UTC stamp&gt;" and the store starts empty; a file that parses but holds invalid
+/// entries (a wrong type, a section that is not an object) keeps every valid key, reports the bad entries in one
+/// line and is moved aside the same way, so the next save writes only the valid keys.
 /// Main thread only.
 /// </summary>
 public sealed class SettingsStore
@@ -142,17 +144,23 @@ public sealed class SettingsStore
             return;
         }
 
-        var problem = Parse(bytes);
+        var (problem, kept) = Parse(bytes);
         if (problem == null) return;
-        _values.Clear();
+        if (!kept) _values.Clear();
         var aside = MoveAside();
+        var outcome = kept ? $"keeping its {_values.Count} valid keys" : "starting empty";
         EngineLog.Error(aside != null
-            ? $"Settings file '{FilePath}' is damaged ({problem}); kept as '{aside}', starting empty"
-            : $"Settings file '{FilePath}' is damaged ({problem}); starting empty");
+            ? $"Settings file '{FilePath}' is damaged ({problem}); kept as '{aside}', {outcome}"
+            : $"Settings file '{FilePath}' is damaged ({problem}); {outcome}");
+        // The valid keys are written back on the next save.
+        if (kept && _values.Count > 0) _dirty = true;
     }
 
-    /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null when they are fine.</summary>
-    private string? Parse(byte[] bytes)
+    /// <summary>
+    /// Fills the store from the file's bytes with every valid entry. Returns what is wrong with them (null when
+    /// nothing is) and whether the valid entries could be kept (false when the text is not a JSON object at all).
+    /// </summary>
+    private (string? Problem, bool Kept) Parse(byte[] bytes)
     {
         JsonDocument doc;
         try
@@ -161,25 +169,30 @@ public sealed class SettingsStore
         }
         catch (JsonException ex)
         {
-            return ex.Message;
+            return (ex.Message, false);
         }
 
+        var bad = new List<string>();
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+            if (root.ValueKind != JsonValueKind.Object) return ("the top level is not an object", false);
             foreach (var section in root.EnumerateObject())
             {
-                if (section.Value.ValueKind != JsonValueKind.Object) return $"section '{section.Name}' is not an object";
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    bad.Add($"section '{section.Name}' is not an object");
+                    continue;
+                }
                 foreach (var entry in section.Value.EnumerateObject())
                 {
                     var value = ReadValue(section.Name, entry.Value);
-                    if (value == null) return $"'{section.Name}.{entry.Name}' does not hold a valid value";
-                    _values[entry.Name] = value;
+                    if (value == null) bad.Add($"'{section.Name}.{entry.Name}' does not hold a valid value");
+                    else _values[entry.Name] = value;
                 }
             }
         }
-        return null;
+        return bad.Count == 0 ? (null, true) : (string.Join("; ", bad.Take(5)) + (bad.Count > 5 ? $"; {bad.Count - 5} more" : ""), true);
     }
 
     private static object? ReadValue(string section, JsonElement e) => section switch

@@ -47,7 +47,7 @@ public sealed class Bundle
     /// <paramref name="crc"/> is checked against the whole file first. Null (logged) when the file is missing,
     /// fails its check or has no readable table of contents.
     /// </summary>
-    public static Bundle? LoadFromFile(string path, uint crc, long offset)
+    public static Bundle? LoadFromFile(string path, uint? crc, long offset)
     {
         SafeFileHandle? handle = null;
         try
@@ -58,14 +58,14 @@ public sealed class Bundle
                 EngineLog.Error($"bundle file not found: {path}");
                 return null;
             }
-            if (crc != 0)
+            if (crc is { } expected)
             {
-                var stamp = (crc, info.Length, info.LastWriteTimeUtc);
+                var stamp = (expected, info.Length, info.LastWriteTimeUtc);
                 if (!Verified.TryGetValue(path, out var seen) || seen != stamp)
                 {
                     Verified.TryRemove(path, out _);
                     var actual = Crc32.OfFile(path);
-                    if (actual != Crc32.ToText(crc))
+                    if (actual != Crc32.ToText(expected))
                     {
                         EngineLog.Error($"bundle file fails its CRC check: {path}");
                         return null;

@@ -18,5 +18,19 @@ public sealed class ManifestBundle
     /// <summary>File names of the bundles this one needs loaded first.</summary>
     public List<string> Dependencies { get; set; } = new();
 
-    public uint CrcValue => uint.TryParse(Crc, System.Globalization.NumberStyles.HexNumber, null, out var v) ? v : 0;
+    /// <summary>True when <see cref="Crc"/> is exactly eight hex digits; <see cref="PackageManifest.Parse"/> refuses any other.</summary>
+    public bool HasValidCrc => IsCrcText(Crc);
+
+    /// <summary>The CRC as a number; only meaningful when <see cref="HasValidCrc"/> (a parsed manifest guarantees it).</summary>
+    public uint CrcValue => HasValidCrc ? uint.Parse(Crc, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture)
+        : throw new InvalidOperationException($"bundle '{FileName}' has no valid CRC: '{Crc}'");
+
+    /// <summary>True for exactly eight hex digits.</summary>
+    public static bool IsCrcText(string? text)
+    {
+        if (text is not { Length: 8 }) return false;
+        foreach (var c in text)
+            if (!char.IsAsciiHexDigit(c)) return false;
+        return true;
+    }
 }

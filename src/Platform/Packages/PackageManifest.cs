@@ -5,7 +5,8 @@ namespace Platform.Packages;
 
 /// <summary>
 /// The list of bundles of one package version, as JSON. <see cref="Parse"/> accepts a manifest only when every file
-/// name is a plain name (no folder separators, no "..", not rooted), sizes are not negative and dependencies name
+/// name is a plain name (no folder separators, no "..", not rooted), sizes are not negative, every CRC is eight hex
+/// digits and dependencies name
 /// bundles of the same manifest, so names can become cache paths safely. Immutable once parsed.
 /// </summary>
 public sealed class PackageManifest
@@ -71,6 +72,7 @@ public sealed class PackageManifest
             if (b == null) return "manifest lists an empty bundle entry";
             if (!IsPlainFileName(b.FileName)) return $"manifest file name is not a plain name: '{LogText.Quote(b.FileName)}'";
             if (b.Size < 0) return $"manifest size of '{LogText.Quote(b.FileName)}' is negative";
+            if (!b.HasValidCrc) return $"manifest CRC of '{LogText.Quote(b.FileName)}' is not 8 hex digits: '{LogText.Quote(b.Crc)}'";
             if (!byFile.TryAdd(b.FileName, b)) return $"manifest lists '{LogText.Quote(b.FileName)}' twice";
             b.Assets ??= new List<string>();
             b.Dependencies ??= new List<string>();

@@ -158,10 +158,38 @@ public sealed class JsonMapperTests
     [InlineData("{}", typeof(int[]))]
     [InlineData("{}", typeof(Dictionary<int, int>))]
     [InlineData("{}", typeof(IComparable))]
+    [InlineData("-9223372036854775809", typeof(long))]
+    [InlineData("9223372036854775808", typeof(long))]
+    [InlineData("9.3e18", typeof(long))]
+    [InlineData("18446744073709551616", typeof(ulong))]
+    [InlineData("-1", typeof(ulong))]
+    [InlineData("2147483648", typeof(int))]
+    [InlineData("-2147483649", typeof(int))]
+    [InlineData("4294967296", typeof(uint))]
+    [InlineData("32768", typeof(short))]
+    [InlineData("65536", typeof(ushort))]
+    [InlineData("128", typeof(sbyte))]
+    [InlineData("256", typeof(byte))]
+    [InlineData("1e400", typeof(long))]
+    [InlineData("\"\\ud800\"", typeof(string))]
+    [InlineData("{\"env\": \"a\\udc00b\"}", typeof(Config))]
     public void Values_that_cannot_be_converted_throw(string json, Type type)
     {
         var ex = Assert.ThrowsAny<JsonException>(() => JsonMapper.ToObject(json, type));
         Assert.False(string.IsNullOrEmpty(ex.Message));
+    }
+
+    [Theory]
+    [InlineData("-9223372036854775808", typeof(long), long.MinValue)]
+    [InlineData("9223372036854775807", typeof(long), long.MaxValue)]
+    [InlineData("18446744073709551615", typeof(ulong), ulong.MaxValue)]
+    [InlineData("-2147483648", typeof(int), int.MinValue)]
+    [InlineData("1e3", typeof(int), 1000)]
+    [InlineData("5.0", typeof(short), (short)5)]
+    [InlineData("\"42\"", typeof(byte), (byte)42)]
+    public void Integers_at_the_ends_of_their_range_are_read_exactly(string json, Type type, object expected)
+    {
+        Assert.Equal(expected, JsonMapper.ToObject(json, type));
     }
 
     [Theory]

@@ -7,7 +7,8 @@ using Microsoft.Extensions.Logging;
 
 namespace Engine.Tests.Net;
 
-/// <summary>An in-process HTTP server on 127.0.0.1 with a few fixed endpoints, shared by the web request tests.</summary>
+/// <summary>An in-process HTTP server on 127.0.0.1 with a few fixed endpoints ("/chunked" sends <see cref="Data"/>
+/// without a length), shared by the web request tests.</summary>
 public sealed class LoopbackServer : IAsyncLifetime
 {
     /// <summary>The bytes served by "/data": 1000 bytes of a repeating pattern.</summary>
@@ -47,6 +48,14 @@ public sealed class LoopbackServer : IAsyncLifetime
         });
         app.MapGet("/data", () => Results.Bytes(Data, "application/octet-stream", enableRangeProcessing: true));
         app.MapGet("/norange", () => Results.Bytes(Data, "application/octet-stream"));
+        app.MapGet("/chunked", async (HttpContext ctx) =>
+        {
+            for (var i = 0; i < Data.Length; i += 100)
+            {
+                await ctx.Response.Body.WriteAsync(Data.AsMemory(i, 100));
+                await ctx.Response.Body.FlushAsync();
+            }
+        });
 
         await app.StartAsync();
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!;

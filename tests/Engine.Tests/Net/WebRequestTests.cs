@@ -215,7 +215,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
         foreach (var url in new[] { path, new Uri(path).AbsoluteUri })
         {
             var called = 0;
-            var request = WebRequest.Get(url).CompleteOn(_loop).Send(_ => called++);
+            var request = WebRequest.Get(url).AllowLocalFile().CompleteOn(_loop).Send(_ => called++);
 
             Assert.True(request.IsDone);
             Assert.True(request.IsSuccess, request.Error);
@@ -229,7 +229,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     [Fact]
     public void A_missing_local_file_fails_at_once()
     {
-        var request = WebRequest.Get(_dir.File("absent.txt")).CompleteOn(_loop).Send();
+        var request = WebRequest.Get(_dir.File("absent.txt")).AllowLocalFile().CompleteOn(_loop).Send();
 
         Assert.True(request.IsDone);
         Assert.False(request.IsSuccess);
@@ -242,7 +242,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
         var source = _dir.Write("source.txt", "0123456789");
         var target = _dir.Write("target.txt", "0123");
 
-        var request = WebRequest.Get(source).SetRange(4).DownloadTo(target).CompleteOn(_loop).Send();
+        var request = WebRequest.Get(source).AllowLocalFile().SetRange(4).DownloadTo(target).CompleteOn(_loop).Send();
 
         Assert.True(request.IsSuccess, request.Error);
         Assert.Equal("0123456789", File.ReadAllText(target));
@@ -251,11 +251,70 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     [Fact]
     public void Sending_twice_is_reported_and_ignored()
     {
-        var request = WebRequest.Get(_dir.Write("a.txt", "a")).CompleteOn(_loop).Send();
+        var request = WebRequest.Get(_dir.Write("a.txt", "a")).AllowLocalFile().CompleteOn(_loop).Send();
         request.Send();
 
         Assert.Single(_log.Errors);
         Assert.True(request.IsSuccess);
+    }
+
+    [Theory]
+    [InlineData("/data", 999L, false, "Answer too large: 1000 bytes announced (limit 999 bytes)")]
+    [InlineData("/chunked", 999L, false, "Answer too large: more than 999 bytes sent (limit 999 bytes)")]
+    [InlineData("/missing", 3L, false, "Answer too large: 4 bytes announced (limit 3 bytes)")]
+    [InlineData("/data", 1000L, true, null)]
+    [InlineData("/chunked", 1000L, true, null)]
+    public void A_body_kept_in_memory_is_capped(string path, long cap, bool success, string? error)
+    {
+        var request = WebRequest.Get(_server.Url(path));
+        request.MaxMemoryBytes = cap;
+
+        Run(request);
+
+        Assert.Equal(success, request.IsSuccess);
+        Assert.Equal(error, request.Error);
+        if (success) Assert.Equal(LoopbackServer.Data, request.Bytes);
+        else Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void The_memory_cap_defaults_to_16_MiB_and_does_not_limit_downloads_to_file()
+    {
+        var target = _dir.File("big.bin");
+        var request = WebRequest.Get(_server.Url("/chunked")).DownloadTo(target);
+        request.MaxMemoryBytes = 10;
+        var local = WebRequest.Get(_dir.Write("local.txt", "0123456789")).AllowLocalFile();
+        local.MaxMemoryBytes = 9;
+
+        Run(request);
+        Run(local);
+
+        Assert.Equal(16 * 1024 * 1024, new WebRequest("http://x/").MaxMemoryBytes);
+        Assert.True(request.IsSuccess, request.Error);
+        Assert.Equal(LoopbackServer.Data, File.ReadAllBytes(target));
+        Assert.False(local.IsSuccess);
+        Assert.StartsWith("Answer too large: ", local.Error);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("FILE:///etc/hostname")]
+    [InlineData("/etc/passwd")]
+    [InlineData("relative/words.json")]
+    [InlineData("ftp://127.0.0.1/words.json")]
+    [InlineData("//127.0.0.1/words.json")]
+    [InlineData("127.0.0.1:18640/dirty.json")]
+    [InlineData("")]
+    public void Urls_that_are_not_absolute_http_or_https_fail_without_reading_anything(string url)
+    {
+        var request = WebRequest.Get(url).CompleteOn(_loop).Send();
+
+        _loop.Step();
+
+        Assert.True(request.IsDone);
+        Assert.False(request.IsSuccess);
+        Assert.Equal($"Malformed URL '{url}': not an absolute http or https URL", request.Error);
+        Assert.Empty(request.Bytes);
     }
 
     [Fact]

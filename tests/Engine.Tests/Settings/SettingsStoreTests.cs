@@ -142,6 +142,31 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(_log.Errors);
     }
 
+    [Theory]
+    [InlineData("{\"ints\": {\"good\": 3, \"bad\": \"x\"}, \"strings\": {\"name\": \"kept\"}}", "'ints.bad' does not hold a valid value")]
+    [InlineData("{\"ints\": {\"good\": 3}, \"floats\": 7, \"strings\": {\"name\": \"kept\", \"n\": 1}}", "section 'floats' is not an object; 'strings.n' does not hold a valid value")]
+    public void One_invalid_value_keeps_every_valid_key(string content, string problem)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
+        File.WriteAllText(StorePath, content);
+
+        var store = SettingsStore.Open(StorePath);
+
+        Assert.Equal(3, store.GetInt("good"));
+        Assert.Equal("kept", store.GetString("name"));
+        Assert.Equal(2, store.Keys.Count);
+        var error = Assert.Single(_log.Errors);
+        Assert.Contains($"is damaged ({problem}); kept as '", error);
+        Assert.EndsWith("', keeping its 2 valid keys", error);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(StorePath)!, "settings.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+
+        Assert.True(store.Save());
+        var reopened = SettingsStore.Open(StorePath);
+        Assert.Equal((3, "kept"), (reopened.GetInt("good"), reopened.GetString("name")));
+        Assert.Single(_log.Errors);
+    }
+
     [Fact]
     public void A_failed_save_is_reported_and_keeps_changes_pending()
     {

@@ -28,7 +28,7 @@ public sealed class BundleFormatTests : PackageTestBase
         var path = Path.Combine(Root, "y.bundle");
         File.WriteAllBytes(path, bytes);
 
-        Assert.Equal("v", System.Text.Encoding.UTF8.GetString(Bundle.LoadFromFile(path, 0, 209)!.Read("k")!));
+        Assert.Equal("v", System.Text.Encoding.UTF8.GetString(Bundle.LoadFromFile(path, null, 209)!.Read("k")!));
     }
 
     [Fact]
@@ -42,8 +42,20 @@ public sealed class BundleFormatTests : PackageTestBase
         bytes[209] = 0xFF;
         bytes[212] = 0x7F;
         File.WriteAllBytes(path, bytes);
-        Assert.Null(Bundle.LoadFromFile(path, 0, 209));
+        Assert.Null(Bundle.LoadFromFile(path, null, 209));
         Assert.Contains(Log.Texts(Engine.Logging.LogKind.Error), l => l.Contains("no readable contents"));
+    }
+
+    [Fact]
+    public void A_crc_of_zero_from_a_manifest_is_checked_like_any_other()
+    {
+        var bytes = BundleFormat.Build(new[] { new KeyValuePair<string, byte[]>("k", Text("v")) });
+        var path = Path.Combine(Root, "zero.bundle");
+        File.WriteAllBytes(path, bytes);
+
+        Assert.NotEqual(0u, Crc32.Compute(bytes));
+        Assert.Null(Bundle.LoadFromFile(path, 0, 209));
+        Assert.Contains(Log.Texts(Engine.Logging.LogKind.Error), l => l.Contains("fails its CRC check"));
     }
 
     [Fact]

@@ -111,12 +111,63 @@ public sealed class LocalConfigServiceTests : IDisposable
     [InlineData("not json", "application/json", "DEV-1", "body is not JSON")]
     [InlineData("{\"channelID\":\"1\",\"device\":{},\"version\":{}}", "application/json", "DEV-1", "channelID must be a number")]
     [InlineData("{\"channelID\":1,\"device\":{\"os\":6,\"plat\":3,\"idType\":0,\"id\":\"DEV-1\"},\"version\":{\"resourceVersion\":\"0\",\"appVersion\":105}}", "application/json", "DEV-1", "version.appVersion must be a string")]
+    [InlineData("{\"channelID\":1,\"device\":{\"os\":6,\"plat\":3,\"idType\":0,\"id\":7},\"version\":{\"resourceVersion\":\"0\",\"appVersion\":\"105\"}}", "application/json", "DEV-1", "device.id must be a string")]
+    [InlineData("{\"channelID\":1,\"device\":{\"os\":6,\"plat\":3,\"idType\":0,\"id\":null},\"version\":{\"resourceVersion\":\"0\",\"appVersion\":\"105\"}}", "application/json", "DEV-1", "device.id must be a string")]
+    [InlineData("{\"channelID\":1,\"channelID\":2,\"device\":{},\"version\":{}}", "application/json", "DEV-1", "key 'channelID' appears more than once")]
+    [InlineData("{\"channelID\":1,\"device\":{\"os\":6,\"os\":6,\"plat\":3,\"idType\":0,\"id\":\"DEV-1\"},\"version\":{}}", "application/json", "DEV-1", "key 'device.os' appears more than once")]
+    [InlineData("[1,2]", "application/json", "DEV-1", "body is not a JSON object")]
+    [InlineData("", "application/json", "DEV-1", "body is not JSON")]
     public async Task Malformed_configuration_requests_are_refused_and_recorded(string body, string contentType, string? deviceId, string reason)
     {
         var response = await PostConfig(body, contentType, deviceId);
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.StartsWith(reason, Assert.Single(_service.Requests).Rejection);
+    }
+
+    [Fact]
+    public async Task A_body_above_the_limit_is_refused_with_413()
+    {
+        var response = await PostConfig(new string('x', (int)LocalConfigService.MaxRequestBodyBytes + 1));
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        Assert.Empty(_service.Requests);
+    }
+
+    [Fact]
+    public async Task Outside_tests_the_record_keeps_the_newest_requests_with_cut_bodies()
+    {
+        await using var bounded = LocalConfigService.Start(recording: new RequestRecording { MaxRequests = 3, MaxBodyChars = 8 });
+        for (var i = 0; i < 5; i++)
+            await _http.PostAsync(bounded.ProcessLogUrl, new StringContent($"report-{i}-" + new string('é', 10)));
+
+        Assert.Equal(new[] { "report-2… (29 bytes)", "report-3… (29 bytes)", "report-4… (29 bytes)" }, bounded.Requests.Select(r => r.Body));
+        Assert.Equal(1000, RequestRecording.Bounded.MaxRequests);
+        Assert.Equal(GoodRequest, RequestRecording.Bounded.Cut(GoodRequest));
+    }
+
+    [Fact]
+    public async Task Full_recording_keeps_whole_bodies()
+    {
+        await using var full = LocalConfigService.Start(recording: RequestRecording.Full);
+        var body = new string('a', 100_000);
+        await _http.PostAsync(full.ProcessLogUrl, new StringContent(body));
+
+        Assert.Equal(body, Assert.Single(full.Requests).Body);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(65536)]
+    public void A_port_out_of_range_is_the_caller_s_fault(int port) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => LocalConfigService.Start(port));
+
+    [Fact]
+    public void A_taken_port_is_a_bind_failure()
+    {
+        var ex = Assert.ThrowsAny<Exception>(() => LocalConfigService.Start(_service.Port));
+
+        Assert.True(LocalConfigService.IsBindFailure(ex), ex.ToString());
     }
 
     [Theory]

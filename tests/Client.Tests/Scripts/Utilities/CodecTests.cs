@@ -74,4 +74,32 @@ public sealed class CodecTests : ClientTestBase
         Assert.Equal("aaaa", Encoding.UTF8.GetString(SnappyCompresser.Decompress(compressed)));
         Assert.ThrowsAny<InvalidDataException>(() => SnappyCompresser.Decompress(new byte[] { 0xFF, 0xFF, 0xFF }));
     }
+
+    [Theory]
+    [InlineData("00 08 61 62 63", "length 0 is followed by 4 bytes")]
+    [InlineData("03 08 61 62 63 00", "")]
+    [InlineData("03 08 61 62 63 61 62", "")]
+    [InlineData("FF FF FF FF 07 00", "more than the 67108864 allowed")]
+    [InlineData("80 80 80 20 00", "more than its 1 bytes can hold")]
+    [InlineData("FF FF FF FF FF 01", "length is longer than 5 bytes")]
+    [InlineData("FF FF FF FF 7F", "length is out of range")]
+    [InlineData("", "ends inside its length")]
+    [InlineData("80", "ends inside its length")]
+    [InlineData("05 08 61 62 63", "")]
+    public void Snappy_refuses_blocks_that_lie_about_their_length_or_carry_more(string hex, string reason)
+    {
+        var bytes = hex.Length == 0 ? Array.Empty<byte>() : Convert.FromHexString(hex.Replace(" ", ""));
+
+        var ex = Assert.ThrowsAny<InvalidDataException>(() => SnappyCompresser.Decompress(bytes));
+
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Fact]
+    public void Snappy_accepts_the_empty_block_and_a_block_at_its_largest_expansion()
+    {
+        Assert.Empty(SnappyCompresser.Decompress(new byte[] { 0 }));
+        var zeros = new byte[1 << 20];
+        Assert.Equal(zeros, SnappyCompresser.Decompress(SnappyCompresser.Compress(zeros)));
+    }
 }

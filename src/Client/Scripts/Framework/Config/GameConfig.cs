@@ -140,7 +140,7 @@ public class GameConfig : Singleton<GameConfig>
         if (isDS) return;
 
         var path = Path.Combine(Path.GetFullPath(AppPaths.StreamingAssets), localChannelConfigFile + ".json");
-        var request = WebRequest.Get(path).Send();
+        var request = WebRequest.Get(path).AllowLocalFile().Send();
         while (!request.IsDone) Thread.Yield();
         if (request.IsSuccess)
         {

@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using Engine.Json;
 using Engine.Logging;
 using Engine.Loop;
@@ -15,7 +17,9 @@ namespace Client.Framework;
 /// configuration service, and may redirect test devices), then posts the game-configuration request and applies the
 /// answer to <see cref="GameConfig"/>, then changes to "UpdateState". Each request is tried three times in all,
 /// 1 s and then 2 s of real time apart; a body that is not JSON, yields no record or lacks a required block counts
-/// as a failed try. After the third failure a message box whose confirm quits the app is shown. Completions and
+/// as a failed try, and so does an answer too large to keep (16 MiB) or whose "resourceVersion" is not a plain name
+/// (it becomes part of every content URL). Logged bodies are cut at <see cref="LogText.MaxChars"/> characters and the
+/// store client token is masked. After the third failure a message box whose confirm quits the app is shown. Completions and
 /// waits run on the main thread; the waits are step routines on <see cref="GameMain"/>.
 /// </summary>
 [GameState]
@@ -24,7 +28,7 @@ public sealed class LaunchState : BaseState
     public const int MaxTries = 3;
     public const string NetworkFailedText = "网络出问题了，请检查您的网络！";
 
-    private static readonly Regex ClientTokenValue = new("(\"clientToken\"\\s*:\\s*)\"(?:[^\"\\\\]|\\\\.)*\"", RegexOptions.CultureInvariant);
+    private const string MaskedKey = "clientToken";
 
     private int _versionFireFileTryCount;
     private int _versionConfigTryCount;
@@ -70,7 +74,7 @@ public sealed class LaunchState : BaseState
         var data = JsonRecords.FromJson(text, ConfigRecordsJson.Default.VersionFireData);
         if (data == null)
         {
-            EngineLog.Error("fireware file is not a version file: " + text);
+            EngineLog.Error("fireware file is not a version file: " + LogText.Cut(text));
             return false;
         }
         _gameConfig.vmsUrl = data.vms_uri ?? "";
@@ -155,6 +159,11 @@ public sealed class LaunchState : BaseState
             EngineLog.Error("game configuration answer has result code " + resp.codes.code.ToString(CultureInfo.InvariantCulture));
             return false;
         }
+        if (!_gameConfig.isEditor && !_gameConfig.developerMode && !Platform.Packages.PackageManifest.IsPlainFileName(resp.version!.resourceVersion))
+        {
+            EngineLog.Error("game configuration answer has a resourceVersion that is not a plain name: '" + LogText.Cut(resp.version.resourceVersion) + "'");
+            return false;
+        }
 
         var c = _gameConfig;
         var urls = resp.urls!;
@@ -195,8 +204,54 @@ public sealed class LaunchState : BaseState
 
     public void CheckContionToNextState() => GameStateCtrl.GetInstance().gameState?.ChangeState(GameStateCtrl.updateState);
 
-    /// <summary>The answer text with the store client token masked, for the log.</summary>
-    internal static string MaskSecrets(string body) => ClientTokenValue.Replace(body, "$1\"***\"");
+    /// <summary>
+    /// The answer text for the log: parsed, every value under a "clientToken" key (however the key is escaped)
+    /// replaced by "***", written back compact, then cut by <see cref="LogText.Cut"/>. Text that is not JSON is
+    /// not logged, only its size, since no mask can be trusted on it.
+    /// </summary>
+    internal static string MaskSecrets(string body)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            var output = new ArrayBufferWriter<byte>(body.Length + 16);
+            using (var writer = new Utf8JsonWriter(output, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+                WriteMasked(writer, document.RootElement);
+            return LogText.Cut(Encoding.UTF8.GetString(output.WrittenSpan));
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return $"(not JSON, {Encoding.UTF8.GetByteCount(body)} bytes)";
+        }
+    }
+
+    private static void WriteMasked(Utf8JsonWriter writer, JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                writer.WriteStartObject();
+                foreach (var member in element.EnumerateObject())
+                {
+                    writer.WritePropertyName(member.Name);
+                    if (member.NameEquals(MaskedKey)) writer.WriteStringValue("***");
+                    else WriteMasked(writer, member.Value);
+                }
+                writer.WriteEndObject();
+                break;
+            case JsonValueKind.Array:
+                writer.WriteStartArray();
+                foreach (var item in element.EnumerateArray()) WriteMasked(writer, item);
+                writer.WriteEndArray();
+                break;
+            case JsonValueKind.String:
+                writer.WriteStringValue(element.GetString());
+                break;
+            default:
+                writer.WriteRawValue(element.GetRawText());
+                break;
+        }
+    }
 
     private static string? MissingBlock(CSRespGameConfig? resp)
     {

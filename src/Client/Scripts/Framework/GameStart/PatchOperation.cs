@@ -194,6 +194,7 @@ public sealed partial class PatchOperation : CustomOperation
             EngineLoop.Current?.RequestQuit(PatchFailedExitCode);
             return;
         }
+        EngineLog.Error($"{boxText}: {error}");
         GameStartUISystem.GetInstance().OpenMessageBox(boxText, retry, null, "确定", "取消", false);
     }
 

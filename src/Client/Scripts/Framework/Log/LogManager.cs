@@ -9,13 +9,22 @@ namespace Client.Framework;
 /// Appends every exception the engine reports on the main thread to the exception log file "clienterrorlog.txt"
 /// in the folder "Log" under the persistent data folder, from <see cref="Init"/> until <see cref="UnInit"/>.
 /// Each entry is the local date and time in the current culture's general format, the condition, the stack trace
-/// and "\n"; the file is opened for appending once per entry and never held open. When the folder or file cannot
-/// be made, <see cref="Init"/> reports it to the engine's error log and records nothing.
+/// and "\n"; the file is opened for appending once per entry and never held open. When an entry would take the
+/// file past <see cref="MaxLogBytes"/> (8 MiB) the file is first rolled over to "clienterrorlog.txt.1" (replacing
+/// the previous one), so the two files together stay under twice the cap; <see cref="ReadLogData"/> reads at most the
+/// cap (the newest part of the file). When the folder or file cannot be made, <see cref="Init"/> reports it to the
+/// engine's error log and records nothing.
 /// </summary>
 public sealed class LogManager : Singleton<LogManager>
 {
     private const string LogFolderName = "Log";
     private const string LogFileName = "clienterrorlog.txt";
+
+    /// <summary>The size at which the exception log rolls over, and the most <see cref="ReadLogData"/> returns: 8 MiB.</summary>
+    public const long MaxLogBytes = 8L * 1024 * 1024;
+
+    /// <summary>The previous exception log file, kept beside <see cref="logFilePath"/> after a roll-over.</summary>
+    public string previousLogFilePath => logFilePath.Length == 0 ? "" : logFilePath + ".1";
 
     private static readonly UTF8Encoding Utf8WithoutBom = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -90,7 +99,13 @@ public sealed class LogManager : Singleton<LogManager>
         if (logFilePath.Length == 0) return;
         try
         {
-            File.AppendAllText(logFilePath, text, Utf8WithoutBom);
+            var bytes = Utf8WithoutBom.GetBytes(text);
+            var size = File.Exists(logFilePath) ? new FileInfo(logFilePath).Length : 0;
+            if (size > 0 && size + bytes.Length > MaxLogBytes) File.Move(logFilePath, previousLogFilePath, overwrite: true);
+            // An entry larger than the cap alone is cut to it.
+            var length = (int)Math.Min(bytes.Length, MaxLogBytes);
+            using var file = new FileStream(logFilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            file.Write(bytes, 0, length);
         }
         catch (IOException)
         {
@@ -100,11 +115,16 @@ public sealed class LogManager : Singleton<LogManager>
         }
     }
 
-    /// <summary>The whole log file as text; "" when there is none.</summary>
+    /// <summary>The log file as text, at most its last <see cref="MaxLogBytes"/> bytes; "" when there is none.</summary>
     public string ReadLogData()
     {
         if (logFilePath.Length == 0 || !File.Exists(logFilePath)) return "";
-        return File.ReadAllText(logFilePath, Utf8WithoutBom);
+        using var file = new FileStream(logFilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var length = (int)Math.Min(file.Length, MaxLogBytes);
+        file.Seek(-length, SeekOrigin.End);
+        var bytes = new byte[length];
+        file.ReadExactly(bytes);
+        return Utf8WithoutBom.GetString(bytes);
     }
 
     /// <summary>Empties the log file when it exists.</summary>

@@ -94,6 +94,63 @@ public sealed class LaunchStateTests : LaunchTestBase
         Assert.Contains("\"clientId\":\"cid\"", line);
     }
 
+    [Theory]
+    [InlineData("{\"clientToken\":\"ctok\"}", "{\"clientToken\":\"***\"}")]
+    [InlineData("{\"client\\u0054oken\":\"ctok\"}", "{\"clientToken\":\"***\"}")]
+    [InlineData("{\"sdks\":{\"taptap\":{\"clientToken\":{\"nested\":\"ctok\"}}}}", "{\"sdks\":{\"taptap\":{\"clientToken\":\"***\"}}}")]
+    [InlineData("{\"a\":[{\"clientToken\":\"ctok\"}],\"clientToken\":\"ctok\",\"clientToken\":\"c\\u0074ok\"}", "{\"a\":[{\"clientToken\":\"***\"}],\"clientToken\":\"***\",\"clientToken\":\"***\"}")]
+    [InlineData("{ \"msg\" : \"游戏 ctokless\", \"n\": 1.50 }", "{\"msg\":\"游戏 ctokless\",\"n\":1.50}")]
+    [InlineData("{\"clientToken\":\"ctok\" <broken", "(not JSON, 29 bytes)")]
+    public void The_token_is_masked_on_the_parsed_answer(string body, string logged)
+    {
+        Assert.Equal(logged, LaunchState.MaskSecrets(body));
+    }
+
+    [Fact]
+    public void A_version_file_too_large_to_keep_is_a_failed_try_and_then_the_box()
+    {
+        _service.FailNext(ServiceEndpoint.VersionFile, 3, FaultKind.Oversized);
+        Launch();
+        PumpToState("never");
+
+        Assert.Equal(3, _service.RequestsTo(ServiceEndpoint.VersionFile).Count);
+        Assert.Equal(LaunchState.NetworkFailedText, Probe.MessageBox);
+        Assert.True(Log.Contains(LogKind.Info, "config file load failed, req state:ProtocolError"));
+        Assert.DoesNotContain(Log.Entries, e => e.Kind == LogKind.Exception);
+    }
+
+    [Fact]
+    public void A_long_bad_version_file_is_logged_cut()
+    {
+        _service.FailNext(ServiceEndpoint.VersionFile, 3, FaultKind.LongInvalidJson);
+        Launch();
+        PumpToState("never");
+
+        var lines = Log.Texts(LogKind.Error).Where(t => t.StartsWith("fireware file is not a version file: ")).ToArray();
+        Assert.Equal(3, lines.Length);
+        Assert.All(lines, l => Assert.EndsWith($"... ({1024 * 1024 - LogText.MaxChars} more characters)", l));
+        Assert.All(lines, l => Assert.True(l.Length < LogText.MaxChars + 100, l.Length.ToString()));
+        Assert.Equal(LaunchState.NetworkFailedText, Probe.MessageBox);
+    }
+
+    [Theory]
+    [InlineData("../../etc")]
+    [InlineData("3/../../x")]
+    [InlineData("a/b")]
+    [InlineData("")]
+    [InlineData("..")]
+    public void A_resource_version_that_is_not_a_plain_name_is_a_failed_try(string resourceVersion)
+    {
+        _service.Content.ResourceVersion = resourceVersion;
+        Launch();
+        PumpToState("never");
+
+        Assert.Equal(3, _service.RequestsTo(ServiceEndpoint.GameConfig).Count);
+        Assert.Equal(LaunchState.NetworkFailedText, Probe.MessageBox);
+        Assert.Contains($"game configuration answer has a resourceVersion that is not a plain name: '{resourceVersion}'", Log.Texts(LogKind.Error));
+        Assert.Equal("0", Config.resAbVersion);
+    }
+
     [Fact]
     public void Rewritten_cdn_url_wins_over_the_answer()
     {

@@ -170,11 +170,26 @@ public sealed class PatchOperationTests : LaunchTestBase
         Assert.Equal(text, Probe.MessageBox);
         Assert.Null(UIQuery.FindByPath(Loop, CancelButton) is { ActiveInHierarchy: true } ? "cancel shown" : null);
         if (broken != Broken.NoBuiltInFiles) Assert.NotEmpty(Log.Texts(LogKind.Warning));
+        Assert.Single(Log.Texts(LogKind.Error), l => l.StartsWith(text + ": ") && l.Length > text.Length + 2);
 
         foreach (var f in Directory.GetFiles(staged)) CopyInto(f, fixedFolder);
         Probe.ConfirmMessageBox();
         Until(() => op.IsDone || Probe.MessageBox?.StartsWith("发现新的资源") == true);
         Assert.NotEqual(text, Probe.MessageBox);
+    }
+
+    [Fact]
+    public void A_cache_folder_that_cannot_be_made_is_explained_in_the_log()
+    {
+        File.WriteAllText(Path.Combine(PersistentData, "assetbundle"), "a file where the cache folder goes");
+        Start(EnumConfig.EResourceLoadMode.HostPlayMode);
+
+        Until(() => Probe.MessageBox != null);
+
+        Assert.Equal("资源加载器初始化失败", Probe.MessageBox);
+        var line = Assert.Single(Log.Texts(LogKind.Error), l => l.StartsWith("资源加载器初始化失败: "));
+        Assert.Contains("cache folder cannot be made: " + Path.Combine(PersistentData, "assetbundle"), line);
+        Assert.EndsWith(")", line);
     }
 
     [Fact]

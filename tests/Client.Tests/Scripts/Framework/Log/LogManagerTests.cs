@@ -78,6 +78,38 @@ public sealed class LogManagerTests : ClientTestBase
     }
 
     [Fact]
+    public void The_log_rolls_over_at_its_cap_and_keeps_one_previous_file()
+    {
+        var manager = LogManager.GetInstance();
+        var entry = new string('e', 1024 * 1024 - 1) + "\n";
+
+        for (var i = 0; i < 30; i++) manager.ExecuteWriteLog(i.ToString("00") + entry);
+
+        var current = new FileInfo(LogFile).Length;
+        var previous = new FileInfo(LogFile + ".1").Length;
+        Assert.InRange(current, 1, LogManager.MaxLogBytes);
+        Assert.InRange(previous, LogManager.MaxLogBytes - (1 << 20) - 2, LogManager.MaxLogBytes);
+        Assert.Equal(new[] { "clienterrorlog.txt", "clienterrorlog.txt.1" }, Directory.GetFiles(Path.GetDirectoryName(LogFile)!).Select(Path.GetFileName).Order().ToArray());
+        var text = manager.ReadLogData();
+        Assert.EndsWith("29" + entry, text);
+        Assert.Equal(current, text.Length);
+    }
+
+    [Fact]
+    public void An_entry_larger_than_the_cap_is_cut_and_reading_back_stops_at_the_cap()
+    {
+        var manager = LogManager.GetInstance();
+        manager.ExecuteWriteLog(new string('x', (int)LogManager.MaxLogBytes + 100));
+        Assert.Equal(LogManager.MaxLogBytes, new FileInfo(LogFile).Length);
+
+        File.AppendAllText(LogFile, "tail");
+
+        var text = manager.ReadLogData();
+        Assert.Equal(LogManager.MaxLogBytes, text.Length);
+        Assert.EndsWith("xtail", text);
+    }
+
+    [Fact]
     public void ResetLogData_EmptiesTheFile()
     {
         var manager = LogManager.GetInstance();

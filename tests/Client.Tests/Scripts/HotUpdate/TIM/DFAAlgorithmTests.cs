@@ -50,36 +50,64 @@ public sealed class DFAAlgorithmTests : ClientTestBase
         Assert.Equal("坏 b", DFAAlgorithm.StringCheckAndReplace("坏 b"));
     }
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds or the requests have long been answered.</summary>
+    private void StepUntil(Func<bool> condition)
+    {
+        var idleFrames = 0;
+        for (var i = 0; i < 10_000_000 && !condition() && idleFrames < 10; i++)
+        {
+            Loop.Step();
+            idleFrames = Engine.Net.WebRequest.InFlightCount == 0 ? idleFrames + 1 : 0;
+            Thread.Yield();
+        }
+    }
+
     [Fact]
     public void Download_AppliesTheList_ASecondListReplacesTheFirst()
     {
-        var first = Path.Combine(PersistentData, "words1.json");
-        var second = Path.Combine(PersistentData, "words2.json");
-        File.WriteAllText(first, """{ "dirtywords_config": ["中国", "坏蛋"], "other": 1 }""");
-        File.WriteAllText(second, """{ "dirtywords_config": ["坏蛋"] }""");
+        using var service = ConfigService.LocalConfigService.Start();
+        var url = service.BaseUrl + ConfigService.LocalConfigService.DirtyWordsPath;
+        service.Content.DirtyWords = new[] { "中国", "坏蛋" };
 
-        DFAAlgorithm.BeginCheckAccess(first);
+        DFAAlgorithm.BeginCheckAccess(url);
         Assert.Equal("中国坏蛋", DFAAlgorithm.StringCheckAndReplace("中国坏蛋"));
-        Loop.Step();
+        StepUntil(() => DFAAlgorithm.StringCheckAndReplace("中国坏蛋") == "****");
         Assert.Equal("****", DFAAlgorithm.StringCheckAndReplace("中国坏蛋"));
 
-        DFAAlgorithm.BeginCheckAccess(second);
-        Loop.Step();
+        service.Content.DirtyWords = new[] { "坏蛋" };
+        DFAAlgorithm.BeginCheckAccess(url);
+        StepUntil(() => DFAAlgorithm.StringCheckAndReplace("中国坏蛋") == "中国**");
         Assert.Equal("中国**", DFAAlgorithm.StringCheckAndReplace("中国坏蛋"));
     }
 
     [Fact]
     public void AFailedDownloadOrAWrongReply_KeepsTheCurrentList()
     {
+        using var service = ConfigService.LocalConfigService.Start();
         Words("坏蛋");
-        var wrong = Path.Combine(PersistentData, "wrong.json");
-        File.WriteAllText(wrong, """{ "something": "else" }""");
+        service.FailNext(ConfigService.ServiceEndpoint.DirtyWords, 1, ConfigService.FaultKind.InvalidJson);
+        service.FailNext(ConfigService.ServiceEndpoint.DirtyWords, 1, ConfigService.FaultKind.NotFound);
 
-        DFAAlgorithm.BeginCheckAccess(Path.Combine(PersistentData, "missing.json"));
-        DFAAlgorithm.BeginCheckAccess(wrong);
-        Loop.Step();
+        DFAAlgorithm.BeginCheckAccess(service.BaseUrl + ConfigService.LocalConfigService.DirtyWordsPath);
+        DFAAlgorithm.BeginCheckAccess(service.BaseUrl + ConfigService.LocalConfigService.DirtyWordsPath);
+        StepUntil(() => false);
 
         Assert.Equal("**", DFAAlgorithm.StringCheckAndReplace("坏蛋"));
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("path")]
+    public void A_word_list_url_naming_a_local_file_is_refused(string form)
+    {
+        Words("坏蛋");
+        var local = Path.Combine(PersistentData, "words.json");
+        File.WriteAllText(local, """{ "dirtywords_config": ["中国"] }""");
+
+        DFAAlgorithm.BeginCheckAccess(form == "file" ? new Uri(local).AbsoluteUri : local);
+        StepUntil(() => false);
+
+        Assert.Equal("中国**", DFAAlgorithm.StringCheckAndReplace("中国坏蛋"));
     }
 
     [Fact]

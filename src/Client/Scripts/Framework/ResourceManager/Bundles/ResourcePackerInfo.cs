@@ -53,7 +53,7 @@ public sealed class ResourcePackerInfo
             Fail();
             return;
         }
-        m_assetBundle = Bundle.LoadFromFile(path, 0, HeaderOffset);
+        m_assetBundle = Bundle.LoadFromFile(path, null, HeaderOffset);
         if (m_assetBundle == null)
         {
             Log.Error("Load AssetBundle " + path + " Error!!!");
@@ -91,7 +91,7 @@ public sealed class ResourcePackerInfo
             yield break;
         }
         var offset = HeaderOffset;
-        var request = new BundleRequest(Task.Run(() => Bundle.LoadFromFile(path, 0, offset)));
+        var request = new BundleRequest(Task.Run(() => Bundle.LoadFromFile(path, null, offset)));
         yield return request;
         if (request.Bundle == null)
         {
