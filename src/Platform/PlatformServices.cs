@@ -6,10 +6,13 @@ namespace Platform;
 /// <summary>
 /// The platform services in use, chosen once at start-up: the Android bridge and the SDK facades. On the
 /// desktop every one is a stand-in that records what it was asked (see the Recording and Desktop classes);
-/// the system browser really opens pages. Main thread.
+/// the system browser really opens pages. <see cref="Engine.Loop.EngineStatics.Reset"/> puts the start choices
+/// back. Main thread.
 /// </summary>
 public static class PlatformServices
 {
+    static PlatformServices() => Engine.Loop.EngineStatics.Register(UseDesktopServices);
+
     public static IJavaBridge Java { get; set; } = new DesktopJavaBridge();
 
     public static IAnalyticsSdk Analytics { get; set; } = new RecordingAnalyticsSdk();
@@ -23,6 +26,13 @@ public static class PlatformServices
     public static ITapTapUpdateSdk TapTapUpdate { get; set; } = new RecordingTapTapUpdateSdk();
 
     public static ISystemBrowser Browser { get; set; } = new DesktopSystemBrowser();
+
+    /// <summary>The start choices: fresh desktop stand-ins and the real system browser.</summary>
+    public static void UseDesktopServices()
+    {
+        UseRecordingStandIns();
+        Browser = new DesktopSystemBrowser();
+    }
 
     /// <summary>Fresh desktop stand-ins for everything (tests call this between cases; the browser becomes a recording one).</summary>
     public static void UseRecordingStandIns()

@@ -51,7 +51,7 @@ public class HeadlessLaunchTests
     [Fact]
     public void A_moved_local_service_takes_the_built_in_urls_with_it()
     {
-        var port = FreePort.Next();
+        var port = TestPorts.Free();
         using var launcher = new AppLauncher();
 
         var exitCode = launcher.Run(new[] { "-batchmode", "-localServicePort", port.ToString(), "-exitAtState", "UpdateState", "-fps", "60", "-frames", "3000" });
@@ -90,6 +90,7 @@ public class HeadlessLaunchTests
     [InlineData("", "")]
     public void Only_loopback_urls_on_the_built_in_port_move(string url, string expected) =>
         Assert.Equal(expected, LocalServiceUrls.Follow(url, 18640, 9001));
+
 
     [Fact]
     public void Dedicated_server_starts_no_service_and_goes_straight_to_patching()

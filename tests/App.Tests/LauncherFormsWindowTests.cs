@@ -10,13 +10,14 @@ public class LauncherFormsWindowTests
         using var temp = new TempDirectory();
         var shot = temp.File("launcher.png");
         using var launcher = new AppLauncher();
-        // Its own service port: another run's service on the default port could answer it from another state.
-        var args = new List<string> { "-frames", "20", "-fps", "0", "-screenshot", shot, "-localServicePort", FreePort.Next().ToString() };
+        // A service of this run's own, so no other process listening on the default port answers the launch.
+        var args = new List<string> { "-frames", "20", "-fps", "0", "-screenshot", shot, "-localServicePort", TestPorts.Free().ToString() };
         args.AddRange(extra);
         Assert.Equal(0, launcher.Run(args));
         Assert.True(File.Exists(shot), "no screenshot was written (no window?)");
         return PngImage.Read(shot);
     }
+
 
     private static int Count(PngImage image, uint rgba)
     {

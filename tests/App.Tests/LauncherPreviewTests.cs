@@ -14,6 +14,7 @@ public class LauncherPreviewTests : IDisposable
 
     public LauncherPreviewTests()
     {
+        EngineStatics.Reset();
         EngineLog.SetSinks(new RecordingLogSink());
         EventDispatcher.DestroyInstance();
         GameStartUISystem.DestroyInstance();
@@ -29,6 +30,7 @@ public class LauncherPreviewTests : IDisposable
         NativeUIManager.DestroyInstance();
         EventDispatcher.DestroyInstance();
         _loop.Dispose();
+        EngineStatics.Reset();
         EngineLog.SetSinks(new ConsoleLogSink());
         GC.SuppressFinalize(this);
     }

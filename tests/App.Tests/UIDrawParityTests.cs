@@ -24,14 +24,20 @@ public class UIDrawParityTests
         {
             using var recorder = UIDrawer.Attach(loop, Target);
             loop.Attach(FrameStage.EndOfFrame, () => WindowDrawCalls = _window.Canvases?.LastDrawCalls ?? -1);
+            StepClockEachFrame(loop);
             _window.Run(loop, options);
         }
 
         public void Dispose() => _window.Dispose();
     }
 
-    // The launch runs on real loopback replies; both runs end in the frame the resource check starts, whose
-    // form is the same however many frames the replies took.
+    /// <summary>
+    /// Moves the run's manual clock by one 60 Hz frame before each frame reads it, so timed waits of the launch (a
+    /// retry while the service comes up) end in both runs alike and nothing sleeps.
+    /// </summary>
+    private static void StepClockEachFrame(EngineLoop loop) =>
+        loop.Attach(FrameStage.Time, () => ((ManualClock)loop.Clock).Advance(1f / 60f), order: -1);
+
     /// <summary>The headless host on a screen of the window's size (a headless run keeps 1920x1080 otherwise).</summary>
     private sealed class HeadlessAtWindowSize : IFrameHost
     {
@@ -40,14 +46,16 @@ public class UIDrawParityTests
         public void Run(EngineLoop loop, HostOptions options)
         {
             loop.SetSurfaceSize(options.WindowWidth, options.WindowHeight);
+            StepClockEachFrame(loop);
             Headless.Run(loop, options);
         }
     }
 
     /// <summary>Each run starts its own configuration service on a free port, so no other process's service (another
-    /// test run on the same machine) answers it; the frame cap ends a launch that stalls.</summary>
+    /// test run on the same machine) answers it; the frame cap ends a launch that stalls. Both runs end in the frame
+    /// the resource check starts, whose form is the same however many frames the replies took.</summary>
     private static string[] Args() =>
-        new[] { "-exitAtState", "ResState", "-frames", "5000", "-fps", "0", "-localServicePort", FreePort.Next().ToString() };
+        new[] { "-exitAtState", "ResState", "-frames", "5000", "-fps", "0", "-localServicePort", TestPorts.Free().ToString() };
 
     [WindowFact]
     public void A_headless_run_draws_the_same_ui_as_a_window_run()

@@ -13,6 +13,7 @@ public abstract class ClientFixture : IDisposable
 {
     protected ClientFixture()
     {
+        EngineStatics.Reset();
         PersistentData = Path.Combine(Path.GetTempPath(), "client-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(PersistentData);
         AppPaths.PersistentData = PersistentData;
@@ -36,7 +37,7 @@ public abstract class ClientFixture : IDisposable
     {
         ResetFramework();
         Loop.Dispose();
-        AppPaths.Reset();
+        EngineStatics.Reset();
         EngineLog.SetSinks();
         if (Directory.Exists(PersistentData)) Directory.Delete(PersistentData, recursive: true);
         GC.SuppressFinalize(this);

@@ -3,11 +3,15 @@ using Engine.Loop;
 
 namespace Engine.Tests;
 
-/// <summary>A fresh frame loop on a manual clock with the engine log recorded instead of printed.</summary>
+/// <summary>
+/// A fresh frame loop on a manual clock with the engine log recorded instead of printed; the engine's
+/// process-wide state is reset before and after the test.
+/// </summary>
 public abstract class EngineFixture : IDisposable
 {
     protected EngineFixture()
     {
+        EngineStatics.Reset();
         Log = new RecordingLogSink();
         EngineLog.SetSinks(Log);
         Clock = new ManualClock();
@@ -23,6 +27,7 @@ public abstract class EngineFixture : IDisposable
     public virtual void Dispose()
     {
         Loop.Dispose();
+        EngineStatics.Reset();
         GC.SuppressFinalize(this);
     }
 }

@@ -24,6 +24,9 @@ public sealed class LoopLocal<T> where T : class
     /// <summary>The value of <paramref name="loop"/> if one was made; null otherwise (nothing is made).</summary>
     public T? Find(EngineLoop? loop) => loop != null && _values.TryGetValue(loop, out var value) ? value : null;
 
+    /// <summary>The value of the current loop, made now if it has none; throws when no loop is running.</summary>
+    public T ForCurrent() => For(EngineLoop.RequireCurrent());
+
     /// <summary>The value of the current loop if there is a loop and it has one.</summary>
     public T? Current => Find(EngineLoop.Current);
 }

@@ -42,7 +42,13 @@ public sealed class WebRequest : IAsyncWait
     /// <summary>The default largest body kept in memory: 16 MiB.</summary>
     public const long DefaultMaxMemoryBytes = 16L * 1024 * 1024;
 
-    private static int _inFlight;
+    /// <summary>Exchanges of one loop under way on worker threads; changed with interlocked operations.</summary>
+    private sealed class InFlight
+    {
+        public int Count;
+    }
+
+    private static readonly LoopLocal<InFlight> InFlightByLoop = new(static _ => new InFlight());
 
     private readonly List<KeyValuePair<string, string>> _headers = new();
     private readonly TransferProgress _progress = new();
@@ -68,11 +74,14 @@ public sealed class WebRequest : IAsyncWait
         new WebRequest(url, "POST").SetBody(body, contentType);
 
     /// <summary>
-    /// Network exchanges under way on worker threads, across every loop; their completion reaches the main thread
+    /// Network exchanges of the current loop under way on worker threads; their completion reaches the main thread
     /// on a later frame. Tests that step a manual clock hold time still while this is above zero, so time spent on
     /// the wire does not count as game time.
     /// </summary>
-    public static int InFlightCount => Volatile.Read(ref _inFlight);
+    public static int InFlightCount => InFlightIn(EngineLoop.Current);
+
+    /// <summary>Network exchanges of <paramref name="loop"/> under way on worker threads.</summary>
+    public static int InFlightIn(EngineLoop? loop) => InFlightByLoop.Find(loop) is { } f ? Volatile.Read(ref f.Count) : 0;
 
     public string Url { get; }
 
@@ -238,14 +247,15 @@ public sealed class WebRequest : IAsyncWait
         }
 
         _abort = new CancellationTokenSource();
-        Interlocked.Increment(ref _inFlight);
+        var inFlight = InFlightByLoop.For(loop);
+        Interlocked.Increment(ref inFlight.Count);
         var abort = _abort;
         var dispatcher = loop.MainThread;
         var (timeout, ranged, target, maxMemory) = (TimeoutSeconds, RangeFrom.HasValue, DownloadPath, MaxMemoryBytes);
         Task.Run(() => HttpExchange.RunAsync(message, timeout, ranged, target, _progress, maxMemory, abort.Token)).ContinueWith(t =>
         {
             message.Dispose();
-            Interlocked.Decrement(ref _inFlight);
+            Interlocked.Decrement(ref inFlight.Count);
             var outcome = t.IsCompletedSuccessfully ? t.Result
                 : t.Exception != null ? WebOutcome.Faulted(t.Exception.GetBaseException())
                 : WebOutcome.Failed("Request cancelled");

@@ -15,7 +15,11 @@ public static class AssetDecoders
     private static readonly Dictionary<Type, Func<AssetSource, object?>> ByType = new();
     private static readonly Dictionary<string, Type> ByExtension = new(StringComparer.OrdinalIgnoreCase);
 
-    static AssetDecoders() => ResetToBuiltIns();
+    static AssetDecoders()
+    {
+        ResetToBuiltIns();
+        Engine.Loop.EngineStatics.Register(ResetToBuiltIns);
+    }
 
     public static void Register(Type type, Func<AssetSource, object?> decoder) => ByType[type] = decoder;
 

@@ -10,6 +10,8 @@ public static class PackageSystem
 {
     private static readonly Dictionary<string, Package> Packages = new(StringComparer.Ordinal);
 
+    static PackageSystem() => Engine.Loop.EngineStatics.Register(Destroy);
+
     public static bool IsInitialized { get; private set; }
 
     public static Package? DefaultPackage { get; private set; }

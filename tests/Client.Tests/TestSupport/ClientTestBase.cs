@@ -12,6 +12,7 @@ public abstract class ClientTestBase : IDisposable
 {
     protected ClientTestBase()
     {
+        EngineStatics.Reset();
         PersistentData = Path.Combine(Path.GetTempPath(), "client-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(PersistentData);
         AppPaths.PersistentData = PersistentData;
@@ -35,7 +36,7 @@ public abstract class ClientTestBase : IDisposable
         TearDown();
         FrameworkReset.Apply();
         Loop.Dispose();
-        AppPaths.Reset();
+        EngineStatics.Reset();
         EngineLog.SetSinks();
         if (Directory.Exists(PersistentData)) Directory.Delete(PersistentData, recursive: true);
         GC.SuppressFinalize(this);

@@ -4,7 +4,10 @@ using Engine.IO;
 
 namespace Client.Tests.TestSupport;
 
-/// <summary>Puts the framework's process-wide state back to its start: no singletons, every log switch on.</summary>
+/// <summary>
+/// Puts the framework's process-wide state back to its start: no singletons, every log switch on. The engine's
+/// own process-wide state has its one reset, <see cref="Engine.Loop.EngineStatics.Reset"/>, which the fixtures call.
+/// </summary>
 public static class FrameworkReset
 {
     public static void Apply()
@@ -28,12 +31,7 @@ public static class FrameworkReset
         TextManager.DestroyInstance();
         DFAAlgorithm.Clear();
         DeploymentSettings.Reset();
-        BuiltinResources.ResetRoots();
-        UnusedAssets.Reset();
-        Engine.Logging.EngineLog.Enabled = true;
-        Engine.Rendering.QualitySettings.asyncUploadTimeSlice = 2;
         CameraBrain.RemoveAllCameraUpdatedListeners();
-        PlatformInfo.Reset();
         CharacterScriptComponent.Current = null;
         Log.IsOpen = Log.IsDebug = Log.IsInfo = Log.IsWarning = Log.IsSystem = true;
         Log.IsError = Log.IsExcept = Log.IsCritical = true;

@@ -119,12 +119,6 @@ public abstract class LaunchTestBase : ClientFixture
         HotUpdateAssemblyManager.DestroyInstance();
         GameDebugger.DestroyInstance();
         GameConfig.TimeOffset = 0;
-        CommandLine.Reset();
-        SystemInfo.Reset();
-        PlatformInfo.Reset();
-        Screen.Reset();
-        SettingsStore.ResetDefault();
-        BuiltinResources.ResetRoots();
         LauncherProbe.Reset();
     }
 

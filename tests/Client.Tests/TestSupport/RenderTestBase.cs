@@ -56,11 +56,6 @@ public abstract class RenderTestBase : ClientTestBase, IDisposable
 
     private static void ResetStatics()
     {
-        GraphicsSettings.currentRenderPipeline = null;
-        GraphicsDevice.Current = new RecordingGraphicsDevice();
-        GraphicsDevice.ActiveColorSpace = ColorSpace.Gamma;
-        Shader.ResetGlobalState();
-        QualitySettings.Reset();
         ScreenSpaceAmbientOcclusion.ClearRegistry();
         EffectGrabPass.Instances.Clear();
         ExternalRTProvider.GetCurrentRT = null;
@@ -70,9 +65,5 @@ public abstract class RenderTestBase : ClientTestBase, IDisposable
         GameGradingManager.DebugSwitchAtCreation = false;
         GameGradingManager.IsDedicatedServer = static () => false;
         GameGradingManager.DestroyInstance();
-        SystemInfo.Reset();
-        PlatformInfo.Reset();
-        Screen.Reset();
-        SettingsStore.ResetDefault();
     }
 }

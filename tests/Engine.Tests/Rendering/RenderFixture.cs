@@ -4,16 +4,13 @@ using Engine.Scene;
 
 namespace Engine.Tests.Rendering;
 
-/// <summary>An engine fixture with a recording graphics device, an empty pipeline and clean global shader state.</summary>
+/// <summary>An engine fixture with a recording graphics device and no pipeline (the fixture's reset cleared the global shader state).</summary>
 public abstract class RenderFixture : EngineFixture
 {
     protected RenderFixture()
     {
         Device = new RecordingGraphicsDevice { Recording = true };
         GraphicsDevice.Current = Device;
-        Shader.ResetGlobalState();
-        ScreenSpaceAmbientOcclusion.ClearRegistry();
-        GraphicsSettings.currentRenderPipeline = null;
         Lit = new Shader("Test/Lit", new ShaderPass("Forward", "UniversalForward", "", ""), new ShaderPass("Shadow", "ShadowCaster", "", ""));
         Transparent = new Shader("Test/Transparent", 3000, 100, new ShaderPass("Forward", "UniversalForward", "", ""));
     }
@@ -61,9 +58,6 @@ public abstract class RenderFixture : EngineFixture
     public override void Dispose()
     {
         GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
-        GraphicsSettings.currentRenderPipeline = null;
         base.Dispose();
-        GraphicsDevice.Current = new RecordingGraphicsDevice();
-        Shader.ResetGlobalState();
     }
 }

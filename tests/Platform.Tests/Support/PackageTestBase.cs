@@ -13,13 +13,12 @@ public abstract class PackageTestBase : IDisposable
 
     protected PackageTestBase()
     {
+        EngineStatics.Reset();
         Root = Path.Combine(Path.GetTempPath(), "package-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         AppPaths.PersistentData = Path.Combine(Root, "persistent");
         AppPaths.StreamingAssets = Path.Combine(Root, "streaming");
         EngineLog.SetSinks(Log);
-        PackageSystem.Destroy();
-        AssetDecoders.ResetToBuiltIns();
         Loop = new EngineLoop(new ManualClock());
         PackageSystem.Initialize();
     }
@@ -38,7 +37,7 @@ public abstract class PackageTestBase : IDisposable
     {
         PackageSystem.Destroy();
         Loop.Dispose();
-        AppPaths.Reset();
+        EngineStatics.Reset();
         EngineLog.SetSinks();
         if (Directory.Exists(Root)) Directory.Delete(Root, true);
         GC.SuppressFinalize(this);

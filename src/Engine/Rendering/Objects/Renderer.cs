@@ -8,19 +8,23 @@ namespace Engine.Rendering;
 /// layer (and, in the 3D pipeline, of one render queue): higher draws later, on top. Renderers the 3D pipeline
 /// draws supply <see cref="DrawMesh"/> and their world <see cref="bounds"/>. <see cref="sharedMaterials"/> may be
 /// shared between renderers; <see cref="materials"/> gives this renderer its own copies on first use and draws with
-/// them from then on. Enabled renderers on active objects are listed in <see cref="ActiveRenderers"/>, which the
+/// them from then on. Enabled renderers on active objects are listed per loop (<see cref="ActiveIn"/>), which the
 /// render loop walks without allocating.
 /// </summary>
 public abstract class Renderer : Component
 {
-    private static readonly List<Renderer> Active = new();
+    private static readonly Engine.Loop.LoopLocal<List<Renderer>> Active = new(static _ => new List<Renderer>());
+    private static readonly List<Renderer> None = new();
     private Material[] _shared = Array.Empty<Material>();
     private Material[]? _instances;
 
     public int SortingOrder { get; set; }
 
-    /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
-    public static IReadOnlyList<Renderer> ActiveRenderers => Active;
+    /// <summary>Enabled renderers on active objects of the current loop, in the order they were enabled.</summary>
+    public static IReadOnlyList<Renderer> ActiveRenderers => Active.Current ?? None;
+
+    /// <summary>Enabled renderers on active objects of <paramref name="loop"/>, in the order they were enabled.</summary>
+    public static IReadOnlyList<Renderer> ActiveIn(Engine.Loop.EngineLoop loop) => Active.Find(loop) ?? None;
 
     public bool enabled
     {
@@ -75,10 +79,11 @@ public abstract class Renderer : Component
 
     protected override void OnEnable()
     {
-        if (!Active.Contains(this)) Active.Add(this);
+        var active = Active.For(Loop);
+        if (!active.Contains(this)) active.Add(this);
     }
 
-    protected override void OnDisable() => Active.Remove(this);
+    protected override void OnDisable() => Active.Find(Loop)?.Remove(this);
 
-    protected override void OnDestroyed() => Active.Remove(this);
+    protected override void OnDestroyed() => Active.Find(Loop)?.Remove(this);
 }

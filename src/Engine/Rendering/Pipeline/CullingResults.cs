@@ -9,6 +9,7 @@ namespace Engine.Rendering;
 public sealed class CullingResults
 {
     private readonly System.Numerics.Plane[] _planes = new System.Numerics.Plane[6];
+    private Light? _sun;
 
     public List<Renderer> visibleRenderers { get; } = new();
 
@@ -23,7 +24,7 @@ public sealed class CullingResults
         visibleLights.Clear();
         shadowCasters.Clear();
         FrustumPlanes.Fill(viewProjection, _planes);
-        var renderers = Renderer.ActiveRenderers;
+        var renderers = Renderer.ActiveIn(camera.Loop);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -34,14 +35,15 @@ public sealed class CullingResults
             if (!FrustumPlanes.TestPlanesAABB(_planes, b)) continue;
             visibleRenderers.Add(r);
         }
-        var lights = Light.ActiveLights;
+        var lights = Light.ActiveIn(camera.Loop);
+        _sun = RenderSettings.SunOf(camera.Loop);
         for (var i = 0; i < lights.Count; i++) visibleLights.Add(lights[i]);
     }
 
     /// <summary>The main light: the scene's sun when it is among the visible lights, else the brightest directional light; -1 when none.</summary>
     internal int FindMainLight()
     {
-        var sun = RenderSettings.sun;
+        var sun = _sun;
         var best = -1;
         var bestIntensity = float.NegativeInfinity;
         for (var i = 0; i < visibleLights.Count; i++)

@@ -1,16 +1,33 @@
+using Engine.Loop;
+
 namespace Engine.Rendering;
 
-/// <summary>Scene-wide lighting settings: the sun (the main directional light) and the ambient colour.</summary>
+/// <summary>
+/// Scene-wide lighting settings: the sun (the main directional light, an object of the current loop's world, so
+/// kept per loop) and the ambient colour (process-wide, reset by <see cref="EngineStatics.Reset"/>).
+/// </summary>
 public static class RenderSettings
 {
-    private static Light? _sun;
-
-    /// <summary>The scene's sun; null when unset or destroyed.</summary>
-    public static Light? sun
+    private sealed class Sun
     {
-        get => Engine.Scene.Component.IsAlive(_sun) ? _sun : null;
-        set => _sun = value;
+        public Light? Light;
     }
 
-    public static Color ambientLight { get; set; } = new(0.25f, 0.27f, 0.32f, 1f);
+    private static readonly LoopLocal<Sun> Suns = new(static _ => new Sun());
+
+    public static readonly Color DefaultAmbientLight = new(0.25f, 0.27f, 0.32f, 1f);
+
+    /// <summary>The current loop's sun; null when unset or destroyed.</summary>
+    public static Light? sun
+    {
+        get => EngineLoop.Current is { } loop ? SunOf(loop) : null;
+        set => Suns.ForCurrent().Light = value;
+    }
+
+    /// <summary>The sun of <paramref name="loop"/>; null when unset or destroyed.</summary>
+    public static Light? SunOf(EngineLoop loop) => Suns.Find(loop)?.Light is { } l && Engine.Scene.Component.IsAlive(l) ? l : null;
+
+    public static Color ambientLight { get; set; } = DefaultAmbientLight;
+
+    internal static void Reset() => ambientLight = DefaultAmbientLight;
 }

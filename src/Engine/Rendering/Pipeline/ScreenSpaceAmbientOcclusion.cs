@@ -3,13 +3,19 @@ namespace Engine.Rendering;
 /// <summary>
 /// The pipeline's ambient-occlusion feature. This layer keeps its switch and its registry of live instances
 /// (<see cref="HasAnyInstance"/>, <see cref="SetAllActiveRuntime"/>) so quality code can turn every instance on or
-/// off; it queues no pass of its own.
+/// off; it queues no pass of its own. Instances register with the loop that is current when they are created, and
+/// the static members speak of the current loop's instances.
 /// </summary>
 public sealed class ScreenSpaceAmbientOcclusion : RendererFeature
 {
-    private static readonly List<ScreenSpaceAmbientOcclusion> Instances = new();
+    private static readonly Engine.Loop.LoopLocal<List<ScreenSpaceAmbientOcclusion>> ByLoop = new(static _ => new List<ScreenSpaceAmbientOcclusion>());
+    private static readonly List<ScreenSpaceAmbientOcclusion> WithoutLoop = new();
+    private List<ScreenSpaceAmbientOcclusion>? _registry;
 
-    /// <summary>Registered instances, dead ones included until pruned.</summary>
+    private static List<ScreenSpaceAmbientOcclusion> Instances =>
+        Engine.Loop.EngineLoop.Current is { } loop ? ByLoop.For(loop) : WithoutLoop;
+
+    /// <summary>Registered instances of the current loop, dead ones included until pruned.</summary>
     public static IReadOnlyList<ScreenSpaceAmbientOcclusion> Registered => Instances;
 
     public static bool HasAnyInstance
@@ -52,17 +58,18 @@ public sealed class ScreenSpaceAmbientOcclusion : RendererFeature
 
     public override void Create()
     {
-        if (!Instances.Contains(this)) Instances.Add(this);
+        _registry ??= Instances;
+        if (!_registry.Contains(this)) _registry.Add(this);
     }
 
     public override void AddRenderPasses(ForwardRenderer renderer, ref RenderingData renderingData)
     {
     }
 
-    public override void OnDisable() => Instances.Remove(this);
+    public override void OnDisable() => _registry?.Remove(this);
 
-    protected override void Dispose(bool disposing) => Instances.Remove(this);
+    protected override void Dispose(bool disposing) => _registry?.Remove(this);
 
-    /// <summary>Forgets every registered instance (test set-up).</summary>
+    /// <summary>Forgets every registered instance of the current loop (test set-up).</summary>
     public static void ClearRegistry() => Instances.Clear();
 }

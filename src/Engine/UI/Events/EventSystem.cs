@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Geometry;
 using Engine.Logging;
+using Engine.Loop;
 using Engine.Scene;
 
 namespace Engine.UI.Events;
@@ -13,14 +14,24 @@ namespace Engine.UI.Events;
 /// </summary>
 public sealed class EventSystem : Component
 {
-    private static readonly List<GraphicRaycaster> Raycasters = new();
-    private static readonly List<EventSystem> Systems = new();
+    /// <summary>The ray casters and event systems of one loop.</summary>
+    private sealed class LoopEvents
+    {
+        public readonly List<GraphicRaycaster> Raycasters = new();
+        public readonly List<EventSystem> Systems = new();
+        public EventSystem? Current;
+    }
+
+    private static readonly LoopLocal<LoopEvents> Registry = new(static _ => new LoopEvents());
 
     internal readonly Queue<InjectedPointer> Injected = new();
     private SceneObject? _selected;
 
-    /// <summary>The active event system, or null.</summary>
-    public static EventSystem? current { get; private set; }
+    /// <summary>The active event system of the current loop, or null.</summary>
+    public static EventSystem? current => Registry.Current?.Current;
+
+    /// <summary>The active event system of <paramref name="loop"/>, or null.</summary>
+    public static EventSystem? CurrentOf(EngineLoop loop) => Registry.Find(loop)?.Current;
 
     /// <summary>Movement in pixels beyond which a press becomes a drag.</summary>
     public int pixelDragThreshold = 10;
@@ -33,10 +44,11 @@ public sealed class EventSystem : Component
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> results)
     {
         results.Clear();
-        for (var i = 0; i < Raycasters.Count; i++)
+        var raycasters = Registry.For(Loop).Raycasters;
+        for (var i = 0; i < raycasters.Count; i++)
         {
-            var r = Raycasters[i];
-            if (r.IsActiveAndEnabled && ReferenceEquals(r.Loop, Loop)) r.Raycast(eventData, results);
+            var r = raycasters[i];
+            if (r.IsActiveAndEnabled) r.Raycast(eventData, results);
         }
         // Insertion sort by depth, front-most (highest draw index) first; no allocation.
         for (var i = 1; i < results.Count; i++)
@@ -110,26 +122,29 @@ public sealed class EventSystem : Component
 
     internal static void RegisterRaycaster(GraphicRaycaster r)
     {
-        if (!Raycasters.Contains(r)) Raycasters.Add(r);
+        var raycasters = Registry.For(r.Loop).Raycasters;
+        if (!raycasters.Contains(r)) raycasters.Add(r);
     }
 
-    internal static void UnregisterRaycaster(GraphicRaycaster r) => Raycasters.Remove(r);
+    internal static void UnregisterRaycaster(GraphicRaycaster r) => Registry.Find(r.Loop)?.Raycasters.Remove(r);
 
     protected override void OnEnable()
     {
-        Systems.Add(this);
-        current = this;
+        var events = Registry.For(Loop);
+        events.Systems.Add(this);
+        events.Current = this;
     }
 
     protected override void OnDisable()
     {
-        Systems.Remove(this);
-        if (ReferenceEquals(current, this)) current = Systems.Count > 0 ? Systems[^1] : null;
+        var events = Registry.For(Loop);
+        events.Systems.Remove(this);
+        if (ReferenceEquals(events.Current, this)) events.Current = events.Systems.Count > 0 ? events.Systems[^1] : null;
     }
 
     protected override void OnUpdate()
     {
-        if (!ReferenceEquals(current, this)) return;
+        if (!ReferenceEquals(CurrentOf(Loop), this)) return;
         var module = GetComponent<StandaloneInputModule>();
         if (module != null && module.IsActiveAndEnabled) module.Process();
     }

@@ -9,9 +9,11 @@ namespace Engine.Rendering.Volumes;
 /// </summary>
 public sealed class Volume : Component
 {
-    private static readonly List<Volume> Active = new();
+    private static readonly Engine.Loop.LoopLocal<List<Volume>> Active = new(static _ => new List<Volume>());
+    private static readonly List<Volume> None = new();
 
-    internal static IReadOnlyList<Volume> ActiveVolumes => Active;
+    /// <summary>Enabled volumes of <paramref name="loop"/>, in enable order.</summary>
+    internal static IReadOnlyList<Volume> ActiveIn(Engine.Loop.EngineLoop loop) => Active.Find(loop) ?? None;
 
     public bool isGlobal { get; set; } = true;
 
@@ -30,10 +32,11 @@ public sealed class Volume : Component
 
     protected override void OnEnable()
     {
-        if (!Active.Contains(this)) Active.Add(this);
+        var active = Active.For(Loop);
+        if (!active.Contains(this)) active.Add(this);
     }
 
-    protected override void OnDisable() => Active.Remove(this);
+    protected override void OnDisable() => Active.Find(Loop)?.Remove(this);
 
-    protected override void OnDestroyed() => Active.Remove(this);
+    protected override void OnDestroyed() => Active.Find(Loop)?.Remove(this);
 }

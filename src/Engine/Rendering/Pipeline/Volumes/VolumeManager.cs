@@ -19,7 +19,7 @@ public sealed class VolumeManager
     {
         stack.ResetToDefaults();
         _sorted.Clear();
-        var volumes = Volume.ActiveVolumes;
+        var volumes = Volume.ActiveIn(camera.Loop);
         for (var i = 0; i < volumes.Count; i++)
         {
             var v = volumes[i];
