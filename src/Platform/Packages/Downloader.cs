@@ -14,7 +14,14 @@ namespace Platform.Packages;
 /// size and SHA-256, then moved into the cache in one step, so the cache never holds a partial or unchecked file.
 /// An attempt that receives nothing for <see cref="IdleTimeout"/> (no answer, or a body that stops) is given up
 /// and counts as a failed attempt; its part stays for the next attempt to resume.
-/// Two downloaders never write the same file at once: the second waits for the first's transfer.
+/// Two downloaders never write the same file at once: the second waits for the first's transfer; a part another
+/// process holds is waited for (every <see cref="LockPollInterval"/>, up to <see cref="LockTimeout"/>), and a file
+/// that another process completed meanwhile counts as fetched.
+/// Outside input has limits: a file listed above <see cref="MaxFileBytes"/> (512 MiB) fails without a request, and
+/// before each attempt the cache's disk must have the file's remaining bytes plus <see cref="DiskMargin"/> (16 MiB)
+/// free, else the file fails with "not enough disk space"; a disk that fills during a transfer fails the file the
+/// same way. Such a failure removes the file's part (other final failures keep it for the next run to resume). Any
+/// exception of one file's transfer is that file's error; the other files go on.
 /// <see cref="CurrentBytes"/> counts the bytes of this download's files that are on disk: parts found at
 /// <see cref="Begin"/> are counted before the first progress report, bytes of a failed attempt stay counted while
 /// their part stays, and bytes go out again only when a part is dropped or starts again.
@@ -53,6 +60,21 @@ public sealed class Downloader : PackageOperation
         TotalBytes = files.Sum(f => f.Size);
         _credited = new long[files.Count];
     }
+
+    /// <summary>The largest file a manifest may list for download: 512 MiB.</summary>
+    public const long MaxFileBytes = 512L * 1024 * 1024;
+
+    /// <summary>Free space left on the cache's disk beyond a file's remaining bytes: 16 MiB.</summary>
+    public const long DiskMargin = 16L * 1024 * 1024;
+
+    /// <summary>Free bytes on the disk holding a folder (negative when unknown); the real disk unless replaced.</summary>
+    public Func<string, long> FreeSpace { get; set; } = DiskFreeSpace;
+
+    /// <summary>Pause between looks at a part another process holds; set before <see cref="Begin"/>.</summary>
+    public TimeSpan LockPollInterval { get; set; } = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>Longest wait for a part another process holds before the attempt goes ahead (and fails).</summary>
+    public TimeSpan LockTimeout { get; set; } = TimeSpan.FromSeconds(60);
 
     public int MaxParallel { get; }
 
@@ -197,7 +219,20 @@ public sealed class Downloader : PackageOperation
             await gate.WaitAsync(_cancel.Token).ConfigureAwait(false);
             try
             {
-                var error = await Shared(file, index, remote).ConfigureAwait(false);
+                string? error;
+                try
+                {
+                    error = await Shared(file, index, remote).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
+                {
+                    throw;
+                }
+                catch (Exception ex)
+                {
+                    // Whatever went wrong with this file is its error; the other transfers go on.
+                    error = ex.GetType().Name + ": " + ex.Message;
+                }
                 if (error == null)
                 {
                     Interlocked.Increment(ref _currentCount);
@@ -264,6 +299,8 @@ public sealed class Downloader : PackageOperation
 
     private async Task<string?> Fetch(ManifestBundle file, int index, IRemoteUrls remote, string target)
     {
+        if (file.Size > MaxFileBytes) return $"listed size of {file.Size} bytes is above the {MaxFileBytes}-byte limit for one file";
+        var part = target + ".part";
         var error = "no attempt";
         var attempt = 0;
         for (var round = 0; round < RetriesPerFile; round++)
@@ -271,14 +308,97 @@ public sealed class Downloader : PackageOperation
             foreach (var url in new[] { remote.MainUrl(file.FileName), remote.FallbackUrl(file.FileName) })
             {
                 _cancel.Token.ThrowIfCancellationRequested();
+                if (await WaitWhileLocked(file, target, part).ConfigureAwait(false) || IsComplete(target, file)) return null;
+                var shortage = CheckSpace(file, target, part);
+                if (shortage != null)
+                {
+                    DropPart(index, part);
+                    return shortage;
+                }
                 var failure = await TryOnce(url, file, index, target).ConfigureAwait(false);
-                if (failure == null) return null;
+                if (failure == null || IsComplete(target, file)) return null;
                 error = failure;
                 _attemptWarnings.Enqueue($"download of {file.FileName} failed (attempt {++attempt} of {AttemptsPerFile}): {failure}");
             }
         }
         return error;
     }
+
+    /// <summary>True when the cache holds the file whole (another downloader or process put it there).</summary>
+    private static bool IsComplete(string target, ManifestBundle file)
+    {
+        var info = new FileInfo(target);
+        return info.Exists && info.Length == file.Size;
+    }
+
+    /// <summary>"not enough disk space ..." when the disk cannot take the rest of the file and the margin, else null.</summary>
+    private string? CheckSpace(ManifestBundle file, string target, string part)
+    {
+        var have = File.Exists(part) ? new FileInfo(part).Length : 0;
+        var need = Math.Max(0, file.Size - have) + DiskMargin;
+        var folder = Path.GetDirectoryName(target)!;
+        var free = FreeSpace(folder);
+        return free >= 0 && free < need
+            ? $"not enough disk space: {need} bytes needed ({file.Size - have} of the file and a {DiskMargin}-byte margin), {free} free in '{folder}'"
+            : null;
+    }
+
+    private static long DiskFreeSpace(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return -1;
+        }
+    }
+
+    /// <summary>
+    /// Waits while another process holds the file's part; true when the file turned up complete meanwhile. The wait
+    /// is said once as an attempt warning.
+    /// </summary>
+    private async Task<bool> WaitWhileLocked(ManifestBundle file, string target, string part)
+    {
+        var waited = TimeSpan.Zero;
+        var said = false;
+        while (IsLocked(part))
+        {
+            if (!said)
+            {
+                _attemptWarnings.Enqueue($"download of {file.FileName} waits: its part is in use by another process");
+                said = true;
+            }
+            if (waited >= LockTimeout) return false;
+            await Task.Delay(LockPollInterval, _cancel.Token).ConfigureAwait(false);
+            waited += LockPollInterval;
+            if (IsComplete(target, file)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when the part exists and another holder keeps it open exclusively.</summary>
+    private static bool IsLocked(string part)
+    {
+        try
+        {
+            using var probe = new FileStream(part, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            return false;
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>True for the error of a write to a full disk.</summary>
+    private static bool IsDiskFull(IOException ex) =>
+        ex.HResult is 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027) || ex.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>One request; null when the file is in the cache afterwards, else the reason.</summary>
     private async Task<string?> TryOnce(string url, ManifestBundle file, int index, string target)
@@ -378,9 +498,19 @@ public sealed class Downloader : PackageOperation
         {
             return $"{url}: nothing received for {idleTimeout.TotalSeconds:0.###} s";
         }
+        catch (IOException ex) when (IsDiskFull(ex))
+        {
+            DropPart(index, part);
+            return $"{url}: not enough disk space ({ex.Message})";
+        }
         catch (Exception ex) when (ex is HttpRequestException or IOException or OperationCanceledException or UnauthorizedAccessException)
         {
             return $"{url}: {ex.Message}";
+        }
+        catch (Exception ex)
+        {
+            // Anything else (an odd redirect, a bad URL) fails this attempt only.
+            return $"{url}: {ex.GetType().Name}: {ex.Message}";
         }
         finally
         {

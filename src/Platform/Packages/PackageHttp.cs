@@ -69,6 +69,11 @@ internal static class PackageHttp
             {
                 error = $"{url}: {ex.Message}";
             }
+            catch (Exception ex)
+            {
+                // Anything else (a URL of another scheme, an odd redirect) fails this URL only.
+                error = $"{url}: {ex.GetType().Name}: {ex.Message}";
+            }
         }
         return (null, error);
     }

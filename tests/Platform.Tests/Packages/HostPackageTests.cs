@@ -25,10 +25,10 @@ public sealed class HostPackageTests : PackageTestBase, IClassFixture<ContentHos
 
     private string HostFile(string name) => Path.Combine(_host.State.Root, new Uri(_url).AbsolutePath["/cdn/".Length..], name);
 
-    private Package Host(string? fallback = null)
+    private Package Host(string? fallback = null, string? main = null)
     {
         var p = PackageSystem.Create("DefaultPackage");
-        var remote = new FixedUrls(_url, fallback);
+        var remote = new FixedUrls(main ?? _url, fallback);
         var init = Run(p.InitializeAsync(PlayModeParameters.Host(
             FileSystemParameters.CreateBuiltInFileSystem(new StandardBundleOpener(), BuiltIn),
             FileSystemParameters.CreateCacheFileSystem(remote, new StandardBundleOpener(), Cache))));
@@ -397,5 +397,85 @@ public sealed class HostPackageTests : PackageTestBase, IClassFixture<ContentHos
         Assert.DoesNotContain('\n', v.Error);
         Assert.Contains("more characters)", v.Error);
         Assert.True(v.Error.Length < 250);
+    }
+
+    [Fact]
+    public void An_unexpected_exception_of_one_url_fails_that_attempt_only_and_the_fallback_delivers()
+    {
+        var p = Host(fallback: _url, main: "ftp://127.0.0.1/cdn");
+
+        Assert.Equal(OpStatus.Succeeded, Download(p).Status);
+
+        var warnings = Log.Texts(LogKind.Warning).ToArray();
+        Assert.Equal(_manifest.Bundles.Count, warnings.Length);
+        Assert.All(warnings, w => Assert.Contains("(attempt 1 of 6): ftp://127.0.0.1/cdn/", w));
+        Assert.All(warnings, w => Assert.Contains("NotSupportedException", w));
+    }
+
+    [Fact]
+    public void Too_little_disk_space_fails_every_file_before_a_request_and_removes_its_part()
+    {
+        var p = Host();
+        var entry = _manifest.FindBundle("data.bundle")!;
+        Directory.CreateDirectory(Path.GetDirectoryName(p.CachePathOf(entry))!);
+        File.WriteAllBytes(p.CachePathOf(entry) + ".part", new byte[1000]);
+        _host.State.ResetCounters();
+        var d = p.CreateDownloader(10, 3);
+        d.FreeSpace = _ => 1000;
+        var errors = new List<(string File, string Error)>();
+        d.OnError = (f, e) => errors.Add((f, e));
+
+        d.Begin();
+        Run(d);
+
+        Assert.Equal(OpStatus.Failed, d.Status);
+        Assert.Equal(_manifest.Bundles.Count, errors.Count);
+        Assert.All(errors, e => Assert.StartsWith("not enough disk space: ", e.Error));
+        Assert.Contains(errors, e => e.File == "data.bundle" && e.Error.Contains($"({entry.Size - 1000} of the file and a {Downloader.DiskMargin}-byte margin), 1000 free"));
+        Assert.Equal(0, _host.State.TotalRequests);
+        Assert.Empty(Directory.GetFiles(Path.Combine(Cache, "bundles"), "*.part"));
+    }
+
+    [Fact]
+    public void A_file_listed_above_the_size_limit_fails_without_a_request()
+    {
+        var manifestPath = HostFile($"DefaultPackage_{_manifest.PackageVersion}.manifest");
+        var manifest = PackageManifest.Parse(File.ReadAllText(manifestPath), out _)!;
+        manifest.FindBundle("data.bundle")!.Size = Downloader.MaxFileBytes + 1;
+        File.WriteAllText(manifestPath, manifest.ToJson());
+        var p = Host();
+        _host.State.ResetCounters();
+        var errors = new List<(string File, string Error)>();
+
+        Assert.Equal(OpStatus.Failed, Download(p, errors).Status);
+
+        var error = Assert.Single(errors);
+        Assert.Equal(("data.bundle", $"listed size of {Downloader.MaxFileBytes + 1} bytes is above the {Downloader.MaxFileBytes}-byte limit for one file"), error);
+        Assert.Equal(0, _host.State.Requests("data.bundle"));
+        Assert.Equal(_manifest.Bundles.Count - 1, Directory.GetFiles(Path.Combine(Cache, "bundles"), "*.bundle").Length);
+    }
+
+    [Fact]
+    public void A_part_another_process_holds_is_waited_for_and_a_file_it_completes_counts_as_fetched()
+    {
+        var p = Host();
+        var entry = _manifest.FindBundle("data.bundle")!;
+        var target = p.CachePathOf(entry);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        var holder = new FileStream(target + ".part", FileMode.Create, FileAccess.ReadWrite, FileShare.None);
+        var d = p.CreateDownloader(10, 3);
+        d.LockPollInterval = TimeSpan.FromMilliseconds(5);
+
+        d.Begin();
+        StepUntil(() => Log.Texts(LogKind.Warning).Contains("download of data.bundle waits: its part is in use by another process"));
+        // The other process finishes the file and lets its part go.
+        File.Copy(HostFile("data.bundle"), target);
+        holder.Dispose();
+        File.Delete(target + ".part");
+        Run(d);
+
+        Assert.Equal(OpStatus.Succeeded, d.Status);
+        Assert.Equal(0, _host.State.Requests("data.bundle"));
+        Assert.Empty(Log.Texts(LogKind.Error));
     }
 }
