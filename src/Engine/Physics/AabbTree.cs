@@ -12,6 +12,9 @@ internal sealed class AabbTree
     /// <summary>How far a leaf's box reaches past its collider's tight box.</summary>
     public const float Margin = 0.1f;
 
+    /// <summary>The most a reinserted leaf is fattened by its last move.</summary>
+    public const float MaxMotionMargin = 2f;
+
     private const int Null = -1;
 
     private Node[] _nodes = new Node[16];
@@ -56,12 +59,18 @@ internal sealed class AabbTree
         LeafCount--;
     }
 
-    /// <summary>Refits a moved leaf; true when it had to be reinserted (the tight box left the fat one).</summary>
+    /// <summary>
+    /// Refits a moved leaf; true when it had to be reinserted (the tight box left the fat one). A reinserted leaf
+    /// is fattened by the distance it moved as well (up to <see cref="MaxMotionMargin"/>), so a body that keeps
+    /// moving at that pace, or back and forth, stays inside its box for a while.
+    /// </summary>
     public bool Move(int proxy, in Aabb tight)
     {
-        if (_nodes[proxy].Box.Contains(tight)) return false;
+        var fat = _nodes[proxy].Box;
+        if (fat.Contains(tight)) return false;
+        var moved = Vector3.Min(Vector3.Abs(tight.Center - fat.Center), new Vector3(MaxMotionMargin));
         RemoveLeaf(proxy);
-        _nodes[proxy].Box = tight.Grown(Margin);
+        _nodes[proxy].Box = tight.Grown(new Vector3(Margin) + moved);
         InsertLeaf(proxy);
         return true;
     }

@@ -22,9 +22,10 @@ public sealed class TerrainCollider : Collider
         set
         {
             if (ReferenceEquals(value, _terrainData)) return;
-            if (_terrainData != null && _onChanged != null) _terrainData.Changed -= _onChanged;
+            var listening = PhysicsScene != null;
+            if (listening && _terrainData != null) _terrainData.Changed -= Listener;
             _terrainData = value;
-            if (_terrainData != null && IsActiveAndEnabled) _terrainData.Changed += OnChanged;
+            if (listening && _terrainData != null) _terrainData.Changed += Listener;
             ShapeChanged();
         }
     }
@@ -132,18 +133,18 @@ public sealed class TerrainCollider : Collider
 
     protected override void OnEnable()
     {
-        _onChanged ??= OnChanged;
-        if (_terrainData != null) _terrainData.Changed += _onChanged;
+        if (_terrainData != null) _terrainData.Changed += Listener;
         base.OnEnable();
     }
 
     protected override void OnDisable()
     {
-        if (_terrainData != null && _onChanged != null) _terrainData.Changed -= _onChanged;
+        if (_terrainData != null) _terrainData.Changed -= Listener;
         base.OnDisable();
     }
 
-    private void OnChanged() => ShapeChanged();
+    /// <summary>Heard while enabled: an edit refits the collider's box at the next query.</summary>
+    private Action Listener => _onChanged ??= ShapeChanged;
 
     /// <summary>Visits the triangles of every cell under <paramref name="box"/>'s x and z range (world space).</summary>
     private void ForEachTriangle<T>(in Aabb box, ref T visitor) where T : struct, ITriangleVisitor
