@@ -82,12 +82,13 @@ public class EndToEndRunTests
             Assert.Contains(info, t => t.Contains("Game started: 游戏已开始"));
             Assert.Equal(0, service.ContentHost.TotalRequests);
             Assert.NotNull(launcher.Loop.World.FindObject("HotUpdateMain"));
-            var screen = launcher.Loop.World.FindObject("GameStartedScreen");
-            Assert.NotNull(screen);
-            Assert.Equal("游戏已开始 — The game has started", Assert.Single(screen.GetComponentsInChildren<Text>()).text);
-            var canvas = screen.GetComponent<Canvas>()!;
-            Assert.True(canvas.IsOverlay && canvas.isRootCanvas, "the screen is not a root overlay canvas");
-            Assert.True(canvas.sortingOrder > GameStartUISystem.MessageBoxFormOrder, "the screen is drawn under the launcher forms");
+            var form = UIManager.GetInstance().GetForm("Assets/AssetBundle/Lark_Dale/Res/UI/GameStartedForm.prefab");
+            Assert.NotNull(form);
+            Assert.Equal("游戏已开始", form.Transform.Find("TitleBar/Title")!.SceneObject.GetComponent<Text>()!.text);
+            Assert.Same(UIManager.GetInstance().GetCamera(), form.GetCamera());
+            var stack = CameraControl.instance!.MainCamera!.Stack;
+            Assert.Contains(form.GetCamera()!, stack);
+            Assert.Equal(CameraControl.LastCamName, stack[^1].Name);
         }
     }
 

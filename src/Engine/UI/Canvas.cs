@@ -13,10 +13,10 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private RenderMode _renderMode;
-    private Camera? _worldCamera;
-    private int _sortingOrder;
-    private bool _overrideSorting;
+    [TemplateField] private RenderMode _renderMode;
+    [TemplateField] private Camera? _worldCamera;
+    [TemplateField] private int _sortingOrder;
+    [TemplateField] private bool _overrideSorting;
     private float _scaleFactor = 1f;
 
     internal readonly List<Graphic> Graphics = new();

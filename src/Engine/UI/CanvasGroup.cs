@@ -9,10 +9,10 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
-    private float _alpha = 1f;
-    private bool _blocksRaycasts = true;
-    private bool _interactable = true;
-    private bool _ignoreParentGroups;
+    [TemplateField] private float _alpha = 1f;
+    [TemplateField] private bool _blocksRaycasts = true;
+    [TemplateField] private bool _interactable = true;
+    [TemplateField] private bool _ignoreParentGroups;
 
     public float alpha { get => _alpha; set { value = Math.Clamp(value, 0f, 1f); if (_alpha != value) { _alpha = value; Changed(); } } }
 

@@ -10,8 +10,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    private Vector2 _referenceResolution = new(800, 600);
-    private float _match;
+    [TemplateField] private Vector2 _referenceResolution = new(800, 600);
+    [TemplateField] private float _match;
 
     public Vector2 referenceResolution { get => _referenceResolution; set { _referenceResolution = value; Changed(); } }
 

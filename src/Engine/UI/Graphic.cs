@@ -16,7 +16,7 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : Component
 {
-    private Color _color = Color.White;
+    [TemplateField] private Color _color = Color.White;
     private Color _stateTint = Color.White;
     private RectTransform? _rect;
     private bool _queued;

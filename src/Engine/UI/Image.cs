@@ -1,5 +1,6 @@
 using Engine.Geometry;
 using Engine.Rendering;
+using Engine.Scene;
 
 namespace Engine.UI;
 
@@ -10,11 +11,11 @@ namespace Engine.UI;
 /// </summary>
 public class Image : Graphic
 {
-    private Sprite? _sprite;
-    private ImageType _type;
-    private float _fillAmount = 1f;
-    private FillMethod _fillMethod;
-    private int _fillOrigin;
+    [TemplateField] private Sprite? _sprite;
+    [TemplateField] private ImageType _type;
+    [TemplateField] private float _fillAmount = 1f;
+    [TemplateField] private FillMethod _fillMethod;
+    [TemplateField] private int _fillOrigin;
 
     public Sprite? sprite { get => _sprite; set { if (!ReferenceEquals(_sprite, value)) { _sprite = value; SetVerticesDirty(); SetLayoutDirty(); } } }
 

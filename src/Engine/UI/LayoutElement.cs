@@ -5,8 +5,8 @@ namespace Engine.UI;
 /// <summary>Overrides the sizes a layout group reads for this object; −1 leaves a value unset.</summary>
 public sealed class LayoutElement : Component
 {
-    private float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
-    private bool _ignoreLayout;
+    [TemplateField] private float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
+    [TemplateField] private bool _ignoreLayout;
 
     public float minWidth { get => _minWidth; set => Set(ref _minWidth, value); }
     public float minHeight { get => _minHeight; set => Set(ref _minHeight, value); }

@@ -15,12 +15,12 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private Vector2 _anchorMin = new(0.5f, 0.5f);
-    private Vector2 _anchorMax = new(0.5f, 0.5f);
-    private Vector2 _pivot = new(0.5f, 0.5f);
-    private Vector2 _anchoredPosition;
-    private float _z;
-    private Vector2 _sizeDelta = new(100, 100);
+    [TemplateField] private Vector2 _anchorMin = new(0.5f, 0.5f);
+    [TemplateField] private Vector2 _anchorMax = new(0.5f, 0.5f);
+    [TemplateField] private Vector2 _pivot = new(0.5f, 0.5f);
+    [TemplateField] private Vector2 _anchoredPosition;
+    [TemplateField] private float _z;
+    [TemplateField] private Vector2 _sizeDelta = new(100, 100);
 
     internal bool Dirty = true;
     /// <summary>The placement changed since the UI pass last rebuilt this rectangle's graphics.</summary>

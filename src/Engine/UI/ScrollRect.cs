@@ -17,9 +17,9 @@ namespace Engine.UI;
 /// </summary>
 public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private RectTransform? _content;
-    private Scrollbar? _horizontalScrollbar;
-    private Scrollbar? _verticalScrollbar;
+    [TemplateField] private RectTransform? _content;
+    [TemplateField] private Scrollbar? _horizontalScrollbar;
+    [TemplateField] private Scrollbar? _verticalScrollbar;
     private readonly Action<float> _onHorizontalBar;
     private readonly Action<float> _onVerticalBar;
     private Vector2 _pointerStart;
@@ -286,6 +286,15 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     private static float RubberDelta(float overStretching, float viewSize) =>
         (1 - 1 / (Math.Abs(overStretching) * 0.55f / Math.Max(viewSize, 1e-3f) + 1)) * viewSize * Math.Sign(overStretching);
+
+    /// <summary>A copy made by cloning carries the bars but not their listeners.</summary>
+    protected override void OnCreate()
+    {
+        _horizontalScrollbar?.onValueChanged.RemoveListener(_onHorizontalBar);
+        _horizontalScrollbar?.onValueChanged.AddListener(_onHorizontalBar);
+        _verticalScrollbar?.onValueChanged.RemoveListener(_onVerticalBar);
+        _verticalScrollbar?.onValueChanged.AddListener(_onVerticalBar);
+    }
 
     protected override void OnLateUpdate()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI.Events;
+using Engine.Scene;
 
 namespace Engine.UI;
 
@@ -12,11 +13,11 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler
 {
-    private float _value;
-    private float _size = 0.2f;
-    private int _numberOfSteps;
-    private ScrollbarDirection _direction;
-    private RectTransform? _handleRect;
+    [TemplateField] private float _value;
+    [TemplateField] private float _size = 0.2f;
+    [TemplateField] private int _numberOfSteps;
+    [TemplateField] private ScrollbarDirection _direction;
+    [TemplateField] private RectTransform? _handleRect;
     private Vector2 _grabOffset;
     private bool _dragging;
 

@@ -11,8 +11,8 @@ namespace Engine.UI;
 /// </summary>
 public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    private bool _interactable = true;
-    private Graphic? _targetGraphic;
+    [TemplateField] private bool _interactable = true;
+    [TemplateField] private Graphic? _targetGraphic;
 
     public Transition transition = Transition.ColorTint;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI.Events;
+using Engine.Scene;
 
 namespace Engine.UI;
 
@@ -10,13 +11,13 @@ namespace Engine.UI;
 /// </summary>
 public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 {
-    private float _value;
-    private float _min;
-    private float _max = 1f;
-    private bool _wholeNumbers;
-    private SliderDirection _direction;
-    private RectTransform? _fillRect;
-    private RectTransform? _handleRect;
+    [TemplateField] private float _value;
+    [TemplateField] private float _min;
+    [TemplateField] private float _max = 1f;
+    [TemplateField] private bool _wholeNumbers;
+    [TemplateField] private SliderDirection _direction;
+    [TemplateField] private RectTransform? _fillRect;
+    [TemplateField] private RectTransform? _handleRect;
 
     public UIEvent<float> onValueChanged { get; } = new();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Scene;
 
 namespace Engine.UI;
 
@@ -14,15 +15,15 @@ public class Text : Graphic
     private readonly TextLayout _layout = new();
     private readonly TextLayout _measure = new();
     private readonly List<TextLayout.ScreenGlyph> _screenGlyphs = new();
-    private string _text = "";
-    private Font? _font;
-    private int _fontSize = 14;
-    private TextAnchor _alignment;
-    private HorizontalWrapMode _horizontalOverflow;
-    private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Overflow;
-    private bool _supportRichText = true;
-    private float _lineSpacing = 1f;
-    private FontStyle _fontStyle;
+    [TemplateField] private string _text = "";
+    [TemplateField] private Font? _font;
+    [TemplateField] private int _fontSize = 14;
+    [TemplateField] private TextAnchor _alignment;
+    [TemplateField] private HorizontalWrapMode _horizontalOverflow;
+    [TemplateField] private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Overflow;
+    [TemplateField] private bool _supportRichText = true;
+    [TemplateField] private float _lineSpacing = 1f;
+    [TemplateField] private FontStyle _fontStyle;
     private bool _preferredWidthValid;
     private float _preferredWidth;
     private float _preferredHeightWidth = float.NaN;

@@ -1,11 +1,12 @@
 using Engine.UI.Events;
+using Engine.Scene;
 
 namespace Engine.UI;
 
 /// <summary>An on/off control: a click flips <see cref="isOn"/>, which shows <see cref="graphic"/> and raises <see cref="onValueChanged"/>.</summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
-    private bool _isOn;
+    [TemplateField] private bool _isOn;
 
     public Graphic? graphic;
 

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Client.Framework;
+using Engine.Geometry;
+using Engine.Input;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// The in-game screen, a form of the module's bundle opened through <see cref="UIManager"/>: the title, a recycling
+/// list of <see cref="RowCount"/> selectable rows, a 90-second countdown, and buttons that open an auto-closing
+/// message box, the network-wait form and a full-screen settings form that hides the 3D scene while it is open.
+/// While it is enabled the default input actions steer the title bar: "Move" (WASD or the arrows) pushes it up to
+/// <see cref="MoveReach"/> pixels off its place, smoothly, and it glides back on release; "Jump" logs where it is.
+/// </summary>
+public sealed class GameStartedForm : UIComponent
+{
+    public const string FormPath = "Assets/AssetBundle/Lark_Dale/Res/UI/GameStartedForm.prefab";
+    public const string SettingsFormPath = "Assets/AssetBundle/Lark_Dale/Res/UI/SettingsForm.prefab";
+    public const string Title = "游戏已开始";
+    public const int RowCount = 10000;
+    public const float CountdownSeconds = 90f;
+
+    public UIListScript? list;
+    public UITimerScript? timer;
+    public UIEventScript? messageBoxButton;
+    public UIEventScript? netWaitButton;
+    public UIEventScript? settingsButton;
+    public Text? title;
+    public RectTransform? titleBar;
+
+    /// <summary>How far "Move" pushes the title bar, in reference pixels.</summary>
+    public const float MoveReach = 120f;
+
+    private const float MoveSmoothTime = 0.15f;
+
+    private InputActionMap? _actions;
+    private Vector2 _home;
+    private Vector2 _moveInput;
+    private Vector3 _offset;
+    private Vector3 _offsetVelocity;
+
+    public override void Initialize(UIFormScript? formScript)
+    {
+        if (m_isInitialized) return;
+        base.Initialize(formScript);
+        if (title != null) title.text = Title;
+        if (titleBar != null) _home = titleBar.anchoredPosition;
+    }
+
+    /// <summary>Fills the list, sets the buttons' callbacks and restarts the countdown; run at every opening (a close clears the callbacks).</summary>
+    public void Show()
+    {
+        if (list != null && list.GetElementAmount() != RowCount)
+        {
+            list.SetElementAmount(RowCount);
+            list.SelectElement(0);
+        }
+        if (messageBoxButton != null)
+            messageBoxButton.onPointerClickCallBack = _ =>
+            {
+                Log.Info("GameStartedForm: message box");
+                UIManager.GetInstance().OpenMessageBox("这是游戏内的消息框，5 秒后自动关闭。", true, true, true, null, null, null, "", "", 5);
+            };
+        if (netWaitButton != null) netWaitButton.onPointerClickCallBack = _ => UIManager.GetInstance().OpenNetWaitForm(2f, 0.3f, null);
+        if (settingsButton != null) settingsButton.onPointerClickCallBack = _ => UIManager.GetInstance().OpenForm(SettingsFormPath, false, true);
+        if (timer == null) return;
+        timer.SetTotalTime(CountdownSeconds);
+        timer.ReStartTimer();
+    }
+
+    protected override void OnEnable()
+    {
+        _actions ??= CreateActions();
+        _actions.Enable(Loop.Input);
+    }
+
+    protected override void OnDisable()
+    {
+        _actions?.Disable();
+        _moveInput = Vector2.Zero;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (titleBar == null) return;
+        var target = new Vector3(_moveInput * MoveReach, 0);
+        _offset = MathEx.SmoothDamp(_offset, target, ref _offsetVelocity, MoveSmoothTime, Time.DeltaTime);
+        titleBar.anchoredPosition = _home + new Vector2(_offset.X, _offset.Y);
+    }
+
+    private InputActionMap CreateActions()
+    {
+        var map = InputActionMap.CreateDefault();
+        var move = map[InputActionMap.Move];
+        move.performed += c => _moveInput = c.ReadValue<Vector2>();
+        move.canceled += _ => _moveInput = Vector2.Zero;
+        map[InputActionMap.Jump].started += _ => Log.Info("GameStartedForm: title bar at " + _offset.ToText());
+        return map;
+    }
+}
