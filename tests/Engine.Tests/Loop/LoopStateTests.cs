@@ -42,6 +42,10 @@ public class LoopStateTests : EngineFixture
         Engine.Physics.Physics.queriesHitTriggers = true;
         Shader.SetGlobalFloat("_Fog", 2f);
         Screen.Dpi = 300;
+        Layers.SetName(8, "Building");
+        SpriteLibrary.Register("ui/icon", new Sprite("icon", "icon.png", 4, 4));
+        Engine.UI.FontLibrary.SetDefault(new Engine.UI.Font("Backend Face"));
+        Engine.Templates.TemplateAssets.Register(typeof(Color), _ => Color.White);
         var registeredRan = 0;
         EngineStatics.Register(() => registeredRan++);
 
@@ -52,6 +56,11 @@ public class LoopStateTests : EngineFixture
         Assert.False(Engine.Physics.Physics.queriesHitTriggers);
         Assert.Equal(0f, Shader.GetGlobalFloat(Shader.PropertyToID("_Fog")));
         Assert.Equal(96f, Screen.Dpi);
+        Assert.Equal("", Layers.LayerToName(8));
+        Assert.Null(SpriteLibrary.Find("ui/icon"));
+        Assert.Equal(Engine.UI.FontLibrary.DefaultName, Engine.UI.FontLibrary.Default.Name);
+        Assert.True(Engine.Templates.TemplateAssets.TryResolve(typeof(Color), "nope", out var colour));
+        Assert.Null(colour);
         Assert.Equal(1, registeredRan);
     }
 }

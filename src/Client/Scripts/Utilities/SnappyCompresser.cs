@@ -45,29 +45,31 @@ public static class SnappyCompresser
     /// Walks the block's elements without decoding them: their lengths must add up to <paramref name="declared"/>
     /// exactly at the end of the input, so nothing trails the block and no element runs past it.
     /// </summary>
-    private static void CheckElements(byte[] data, int at, long declared)
+    private static void CheckElements(ReadOnlySpan<byte> data, int at, long declared)
     {
         long produced = 0;
-        while (at < data.Length)
+        var end = data.Length;
+        while (at < end)
         {
-            if (produced >= declared) throw new InvalidDataException($"snappy block is followed by {data.Length - at} bytes");
-            var tag = data[at++];
-            long length;
+            if (produced >= declared) throw new InvalidDataException($"snappy block is followed by {end - at} bytes");
+            int tag = data[at++];
+            int length;
             switch (tag & 3)
             {
                 case 0:
                     length = (tag >> 2) + 1;
                     if (length > 60)
                     {
-                        var extra = (int)length - 60;
-                        if (at + extra > data.Length) throw new InvalidDataException("snappy literal length runs past the input");
-                        length = 0;
-                        for (var i = 0; i < extra; i++) length |= (long)data[at + i] << (8 * i);
-                        length++;
+                        var extra = length - 60;
+                        if (at + extra > end) throw new InvalidDataException("snappy literal length runs past the input");
+                        long wide = 0;
+                        for (var i = 0; i < extra; i++) wide |= (long)data[at + i] << (8 * i);
+                        if (wide + 1 > end) throw new InvalidDataException("snappy literal runs past the input");
+                        length = (int)wide + 1;
                         at += extra;
                     }
-                    if (at + length > data.Length) throw new InvalidDataException("snappy literal runs past the input");
-                    at += (int)length;
+                    if (length > end - at) throw new InvalidDataException("snappy literal runs past the input");
+                    at += length;
                     break;
                 case 1:
                     length = 4 + ((tag >> 2) & 7);
@@ -82,9 +84,9 @@ public static class SnappyCompresser
                     at += 4;
                     break;
             }
-            if (at > data.Length) throw new InvalidDataException("snappy copy runs past the input");
             produced += length;
         }
+        if (at > end) throw new InvalidDataException("snappy copy runs past the input");
         if (produced != declared) throw new InvalidDataException($"snappy block holds {produced} bytes, not the {declared} it declares");
     }
 
