@@ -1,2 +1,3 @@
-// The engine log, the current loop and the app folders are process-wide: tests run one at a time.
+// The current loop, the engine log's sinks and the process-wide settings (reset by EngineStatics) are shared by
+// the whole process: tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -4,8 +4,8 @@ namespace Platform.Packages;
 
 /// <summary>
 /// Turns the stored bytes of an asset into the object a load asks for, by the requested type. Text assets, byte
-/// arrays, strings, scene templates (".prefab"), shader variant collections (".shadervariants") and sprites (a
-/// whole PNG image, ".png") are built in;
+/// arrays, strings, scene templates (".prefab"), shader variant collections (".shadervariants"), meshes (".mesh",
+/// <see cref="Engine.Rendering.MeshFile"/>) and sprites (a whole PNG image, ".png") are built in;
 /// other layers register their kinds.
 /// A load of <see cref="object"/> picks the kind registered for the address's extension, else a text asset.
 /// Bundle data is pure data: nothing but these decoders turns it into objects. Main thread only.
@@ -63,7 +63,9 @@ public static class AssetDecoders
         ByType[typeof(Engine.Templates.SceneTemplate)] = s => Engine.Templates.SceneTemplate.Parse(new TextAsset("", s.Bytes).Text, s.Address);
         ByType[typeof(Engine.Rendering.ShaderVariantCollection)] = s => Engine.Rendering.ShaderVariantCollection.Parse(new TextAsset("", s.Bytes).Text, s.Address);
         ByType[typeof(Engine.Rendering.Sprite)] = s => Engine.Rendering.Sprite.FromPng(Path.GetFileNameWithoutExtension(s.Address), s.Address, s.Bytes);
+        ByType[typeof(Engine.Rendering.Mesh)] = s => Engine.Rendering.MeshFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address));
         ByExtension[".prefab"] = typeof(Engine.Templates.SceneTemplate);
+        ByExtension[".mesh"] = typeof(Engine.Rendering.Mesh);
         ByExtension[".shadervariants"] = typeof(Engine.Rendering.ShaderVariantCollection);
     }
 }

@@ -4,15 +4,21 @@ using Engine.Geometry;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Geometry made at run time: positions, normals, one set of texture coordinates and an index list drawn as
-/// triangles or lines. Every change raises <see cref="Version"/>, which the device compares to re-upload.
+/// Geometry: positions, normals, one set of texture coordinates, optional vertex colours and bone weights with
+/// bind poses, and one or more sub-meshes, each an index list drawn as triangles or lines (sub-mesh i draws with
+/// the renderer's material i). <see cref="Indices"/> and <see cref="Topology"/> are sub-mesh 0's; the bounds
+/// cover every vertex, so every sub-mesh. Every change raises <see cref="Version"/>, which the device compares to
+/// re-upload. Loaded from ".mesh" files by <see cref="MeshFile"/>. Main thread only.
 /// </summary>
 public sealed class Mesh
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector2[] _uv = Array.Empty<Vector2>();
-    private int[] _indices = Array.Empty<int>();
+    private Color[] _colors = Array.Empty<Color>();
+    private BoneWeight[] _boneWeights = Array.Empty<BoneWeight>();
+    private Matrix4x4[] _bindposes = Array.Empty<Matrix4x4>();
+    private readonly List<(int[] Indices, MeshTopology Topology)> _subMeshes = new() { (Array.Empty<int>(), MeshTopology.Triangles) };
 
     public string name { get; set; } = "";
 
@@ -47,16 +53,77 @@ public sealed class Mesh
         }
     }
 
-    /// <summary>The index list as triangles (three per face); setting it makes the topology triangles.</summary>
-    public int[] triangles
+    /// <summary>Vertex colours, one per vertex or none.</summary>
+    public Color[] colors
     {
-        get => Topology == MeshTopology.Triangles ? _indices : Array.Empty<int>();
-        set => SetIndices(value, MeshTopology.Triangles);
+        get => _colors;
+        set
+        {
+            _colors = value ?? Array.Empty<Color>();
+            Version++;
+        }
     }
 
-    public int[] Indices => _indices;
+    /// <summary>Up to four bone influences per vertex, one entry per vertex or none.</summary>
+    public BoneWeight[] boneWeights
+    {
+        get => _boneWeights;
+        set
+        {
+            _boneWeights = value ?? Array.Empty<BoneWeight>();
+            Version++;
+        }
+    }
 
-    public MeshTopology Topology { get; private set; } = MeshTopology.Triangles;
+    /// <summary>Per bone, the inverse of its placement in the mesh's space when the mesh was bound.</summary>
+    public Matrix4x4[] bindposes
+    {
+        get => _bindposes;
+        set
+        {
+            _bindposes = value ?? Array.Empty<Matrix4x4>();
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Sub-mesh 0's index list when it is triangles (three per face), else empty; setting it leaves one sub-mesh,
+    /// of triangles.
+    /// </summary>
+    public int[] triangles
+    {
+        get => Topology == MeshTopology.Triangles ? Indices : Array.Empty<int>();
+        set
+        {
+            subMeshCount = 1;
+            SetIndices(value, MeshTopology.Triangles);
+        }
+    }
+
+    /// <summary>Sub-mesh 0's index list.</summary>
+    public int[] Indices => _subMeshes[0].Indices;
+
+    /// <summary>Sub-mesh 0's topology.</summary>
+    public MeshTopology Topology => _subMeshes[0].Topology;
+
+    /// <summary>The number of sub-meshes, at least 1; growing adds empty triangle lists, shrinking drops the last ones.</summary>
+    public int subMeshCount
+    {
+        get => _subMeshes.Count;
+        set
+        {
+            var count = Math.Max(1, value);
+            if (count == _subMeshes.Count) return;
+            if (count < _subMeshes.Count) _subMeshes.RemoveRange(count, _subMeshes.Count - count);
+            while (_subMeshes.Count < count) _subMeshes.Add((Array.Empty<int>(), MeshTopology.Triangles));
+            Version++;
+        }
+    }
+
+    /// <summary>The index list of <paramref name="submesh"/>; a sub-mesh out of range is a programming error and throws.</summary>
+    public int[] GetIndices(int submesh = 0) => _subMeshes[CheckSubMesh(submesh)].Indices;
+
+    public MeshTopology GetTopology(int submesh = 0) => _subMeshes[CheckSubMesh(submesh)].Topology;
 
     public Bounds bounds { get; private set; }
 
@@ -69,12 +136,17 @@ public sealed class Mesh
 
     public static bool IsAlive(Mesh? mesh) => mesh != null && !mesh.IsDestroyed;
 
+    /// <summary>Sets the index list and topology of <paramref name="submesh"/>, which must be below <see cref="subMeshCount"/>.</summary>
     public void SetIndices(int[] indices, MeshTopology topology, int submesh = 0)
     {
-        _indices = indices ?? Array.Empty<int>();
-        Topology = topology;
+        _subMeshes[CheckSubMesh(submesh)] = (indices ?? Array.Empty<int>(), topology);
         Version++;
     }
+
+    private int CheckSubMesh(int submesh) =>
+        (uint)submesh < (uint)_subMeshes.Count
+            ? submesh
+            : throw new ArgumentOutOfRangeException(nameof(submesh), submesh, $"mesh '{name}' has {_subMeshes.Count} sub-meshes");
 
     public void RecalculateBounds()
     {
@@ -93,19 +165,22 @@ public sealed class Mesh
         bounds = Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>Flat per-vertex normals from the triangles (each vertex takes the sum of its faces' normals).</summary>
+    /// <summary>Flat per-vertex normals from the triangles of every sub-mesh (each vertex takes the sum of its faces' normals).</summary>
     public void RecalculateNormals()
     {
         var n = new Vector3[_vertices.Length];
-        if (Topology == MeshTopology.Triangles)
-            for (var i = 0; i + 2 < _indices.Length; i += 3)
+        foreach (var (indices, topology) in _subMeshes)
+        {
+            if (topology != MeshTopology.Triangles) continue;
+            for (var i = 0; i + 2 < indices.Length; i += 3)
             {
-                int a = _indices[i], b = _indices[i + 1], c = _indices[i + 2];
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
                 var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
                 n[a] += face;
                 n[b] += face;
                 n[c] += face;
             }
+        }
         for (var i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
         normals = n;
     }

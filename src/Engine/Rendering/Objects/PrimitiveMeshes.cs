@@ -2,9 +2,57 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Builders of simple meshes: a unit cube and a flat plane on the XZ plane, both centred on the origin.</summary>
+/// <summary>
+/// Builders of simple meshes, centred on the origin: a unit cube, a plane on the XZ plane, a quad on the XY plane
+/// and a sphere of diameter 1. Faces wind counter-clockwise seen from outside. <see cref="Create"/> makes one by
+/// its built-in name ("Cube", "Plane", "Quad", "Sphere").
+/// </summary>
 public static class PrimitiveMeshes
 {
+    /// <summary>The built-in primitive of that name, new; null for any other name.</summary>
+    public static Mesh? Create(string name) => name switch
+    {
+        "Cube" => Cube(),
+        "Plane" => Plane(),
+        "Quad" => Quad(),
+        "Sphere" => Sphere(),
+        _ => null,
+    };
+
+    /// <summary>A sphere of diameter 1 in <paramref name="segments"/> slices round the y axis and <paramref name="rings"/> bands from pole to pole.</summary>
+    public static Mesh Sphere(int segments = 24, int rings = 16)
+    {
+        segments = Math.Clamp(segments, 3, 256);
+        rings = Math.Clamp(rings, 2, 256);
+        var vertices = new Vector3[(rings + 1) * (segments + 1)];
+        var normals = new Vector3[vertices.Length];
+        var uv = new Vector2[vertices.Length];
+        for (var r = 0; r <= rings; r++)
+        {
+            var theta = MathF.PI * r / rings;
+            for (var s = 0; s <= segments; s++)
+            {
+                var phi = 2 * MathF.PI * s / segments;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Cos(phi));
+                var i = r * (segments + 1) + s;
+                normals[i] = n;
+                vertices[i] = n * 0.5f;
+                uv[i] = new Vector2((float)s / segments, 1f - (float)r / rings);
+            }
+        }
+        var triangles = new List<int>(rings * segments * 6);
+        for (var r = 0; r < rings; r++)
+            for (var s = 0; s < segments; s++)
+            {
+                int a = r * (segments + 1) + s, b = a + segments + 1, c = a + 1, d = b + 1;
+                if (r > 0) triangles.AddRange(new[] { a, b, c });
+                if (r < rings - 1) triangles.AddRange(new[] { c, b, d });
+            }
+        var mesh = new Mesh { name = "Sphere", vertices = vertices, normals = normals, uv = uv };
+        mesh.triangles = triangles.ToArray();
+        return mesh;
+    }
+
     public static Mesh Cube()
     {
         var v = new List<Vector3>();

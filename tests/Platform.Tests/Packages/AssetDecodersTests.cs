@@ -1,0 +1,41 @@
+using System.Numerics;
+using Engine.Rendering;
+using Platform.Packages;
+
+namespace Platform.Tests.Packages;
+
+public class AssetDecodersTests
+{
+    public AssetDecodersTests() => AssetDecoders.ResetToBuiltIns();
+
+    private static Mesh TwoSubMeshes()
+    {
+        var mesh = new Mesh { vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ } };
+        mesh.subMeshCount = 2;
+        mesh.SetIndices(new[] { 0, 1, 2 }, MeshTopology.Triangles, 0);
+        mesh.SetIndices(new[] { 0, 2, 3 }, MeshTopology.Triangles, 1);
+        return mesh;
+    }
+
+    [Fact]
+    public void AMeshFileDecodesByTypeAndByExtensionNamedAfterItsFile()
+    {
+        var bytes = MeshFile.Write(TwoSubMeshes());
+        foreach (var type in new[] { typeof(Mesh), typeof(object) })
+        {
+            var mesh = Assert.IsType<Mesh>(AssetDecoders.Decode(new AssetSource("Assets/World/house.mesh", bytes), type, out var error));
+            Assert.Null(error);
+            Assert.Equal("house", mesh.name);
+            Assert.Equal(2, mesh.subMeshCount);
+            Assert.Equal(new[] { 0, 2, 3 }, mesh.GetIndices(1));
+        }
+    }
+
+    [Fact]
+    public void ABrokenMeshFileIsADecodeErrorNamingTheAddress()
+    {
+        var bytes = MeshFile.Write(TwoSubMeshes())[..30];
+        Assert.Null(AssetDecoders.Decode(new AssetSource("Assets/World/house.mesh", bytes), typeof(Mesh), out var error));
+        Assert.Equal("asset Assets/World/house.mesh is not a valid Mesh: the file ends inside the positions (10 of 48 bytes)", error);
+    }
+}
