@@ -5,7 +5,9 @@ namespace Platform.Packages;
 /// <summary>
 /// Turns the stored bytes of an asset into the object a load asks for, by the requested type. Text assets, byte
 /// arrays, strings, scene templates (".prefab"), shader variant collections (".shadervariants"), meshes (".mesh",
-/// <see cref="Engine.Rendering.MeshFile"/>) and sprites (a whole PNG image, ".png") are built in;
+/// <see cref="Engine.Rendering.MeshFile"/>), materials (".mat", <see cref="Engine.Rendering.MaterialFile"/>, their
+/// textures resolved by address through the template resolvers), textures (".png", <see cref="PngDecoder"/>) and
+/// sprites (a whole PNG image) are built in;
 /// other layers register their kinds.
 /// A load of <see cref="object"/> picks the kind registered for the address's extension, else a text asset.
 /// Bundle data is pure data: nothing but these decoders turns it into objects. Main thread only.
@@ -53,6 +55,11 @@ public static class AssetDecoders
         return asset;
     }
 
+    private static Engine.Rendering.Texture? ResolveTexture(string address) =>
+        Engine.Templates.TemplateAssets.TryResolve(typeof(Engine.Rendering.Texture2D), address, out var texture)
+            ? texture as Engine.Rendering.Texture
+            : null;
+
     public static void ResetToBuiltIns()
     {
         ByType.Clear();
@@ -65,7 +72,13 @@ public static class AssetDecoders
         ByType[typeof(Engine.Rendering.Sprite)] = s => Engine.Rendering.Sprite.FromPng(Path.GetFileNameWithoutExtension(s.Address), s.Address, s.Bytes);
         ByType[typeof(Engine.Rendering.Mesh)] = s => Engine.Rendering.MeshFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address));
         ByExtension[".prefab"] = typeof(Engine.Templates.SceneTemplate);
+        ByType[typeof(Engine.Rendering.Material)] = s => Engine.Rendering.MaterialFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), ResolveTexture);
+        ByType[typeof(Engine.Rendering.Texture2D)] = s =>
+            PngDecoder.TryDecodeTexture(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), out var error)
+            ?? throw new InvalidDataException(error);
         ByExtension[".mesh"] = typeof(Engine.Rendering.Mesh);
+        ByExtension[".mat"] = typeof(Engine.Rendering.Material);
+        ByExtension[".png"] = typeof(Engine.Rendering.Texture2D);
         ByExtension[".shadervariants"] = typeof(Engine.Rendering.ShaderVariantCollection);
     }
 }

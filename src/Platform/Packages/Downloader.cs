@@ -10,8 +10,13 @@ namespace Platform.Packages;
 /// <summary>
 /// Fetches missing bundles of a package into its download cache. At most <see cref="MaxParallel"/> files at once;
 /// each file gets <see cref="RetriesPerFile"/> rounds, a round trying the main URL and then the fallback. A file is
-/// streamed to "name.part" (resumed with a byte range when a part is there and the host honours it), checked for
-/// size and SHA-256, then moved into the cache in one step, so the cache never holds a partial or unchecked file.
+/// streamed to "name.part", checked for size and SHA-256, then moved into the cache in one step, so the cache never
+/// holds a partial or unchecked file. Beside a part lies the validator of the answer that started it
+/// ("name.part.validator": its strong ETag, else its Last-Modified); a later attempt resumes with
+/// "Range: bytes=&lt;part length&gt;-" and, when it has a validator, "If-Range", so a file that changed on the host
+/// comes back whole (200) and the part starts again instead of being spliced from old and new bytes; a 206 under
+/// another validator (a host that ignores If-Range) fails that attempt and the part starts again. Bundle requests
+/// accept no content coding ("Accept-Encoding: identity"); an answer coded anyway is a failed attempt naming the coding.
 /// An attempt that receives nothing for <see cref="IdleTimeout"/> (no answer, or a body that stops) is given up
 /// and counts as a failed attempt; its part stays for the next attempt to resume.
 /// Two downloaders never write the same file at once: the second waits for the first's transfer; a part another
@@ -198,6 +203,27 @@ public sealed class Downloader : PackageOperation
         if (!info.Exists || info.Length > MaxValidatorLength) return null;
         var text = File.ReadAllText(path).Trim();
         return text.Length == 0 || text.Any(char.IsControl) ? null : text;
+    }
+
+    /// <summary>
+    /// Why a 206 answer is a range of another version of the file than the part holds (a host that honours Range
+    /// but not If-Range), or null: its strong ETag differs from the part's, or its Last-Modified is later.
+    /// </summary>
+    private static string? StaleRange(string? validator, HttpResponseMessage response)
+    {
+        if (validator == null) return null;
+        if (validator.StartsWith('"'))
+        {
+            var etag = response.Headers.ETag;
+            return etag is { IsWeak: false } && etag.Tag != validator
+                ? $"answered a range of another version (ETag {LogText.Quote(etag.Tag, 80)}, the part has {validator})"
+                : null;
+        }
+        var modified = response.Content.Headers.LastModified;
+        return DateTimeOffset.TryParse(validator, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal, out var since)
+               && modified > since
+            ? $"answered a range of a file modified {modified.Value:R}, after the part's {validator}"
+            : null;
     }
 
     /// <summary>Keeps the validator of the answer that starts a part: its strong ETag, else its Last-Modified; none when it has neither.</summary>
@@ -435,7 +461,15 @@ public sealed class Downloader : PackageOperation
                 return $"{url}: answered with content coding '{LogText.Quote(coding, 40)}', which a bundle request does not accept (it asks for identity)";
             bool append;
             if (response.StatusCode == HttpStatusCode.PartialContent && have > 0 && response.Content.Headers.ContentRange?.From == have)
+            {
+                var stale = StaleRange(validator, response);
+                if (stale != null)
+                {
+                    DropPart(index, part);
+                    return $"{url}: {stale}; the part starts again";
+                }
                 append = true;
+            }
             else if (response.StatusCode == HttpStatusCode.OK)
                 append = false;
             else

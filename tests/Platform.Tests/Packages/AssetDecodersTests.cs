@@ -38,4 +38,18 @@ public class AssetDecodersTests
         Assert.Null(AssetDecoders.Decode(new AssetSource("Assets/World/house.mesh", bytes), typeof(Mesh), out var error));
         Assert.Equal("asset Assets/World/house.mesh is not a valid Mesh: the file ends inside the positions (10 of 48 bytes)", error);
     }
+
+    [Fact]
+    public void AMaterialFileDecodesWithItsShaderAndAnUnknownShaderIsNamed()
+    {
+        StandardShaders.RegisterAll();
+        var ok = "{ \"shader\": \"Standard/Lit\", \"colors\": { \"_BaseColor\": \"#336699\" } }"u8.ToArray();
+        var material = Assert.IsType<Material>(AssetDecoders.Decode(new AssetSource("World/roof.mat", ok), typeof(object), out var error));
+        Assert.Null(error);
+        Assert.Equal("roof", material.name);
+
+        var unknown = "{ \"shader\": \"Custom/Toon\" }"u8.ToArray();
+        Assert.Null(AssetDecoders.Decode(new AssetSource("World/roof.mat", unknown), typeof(Material), out error));
+        Assert.Equal("asset World/roof.mat is not a valid Material: shader \"Custom/Toon\" is not registered", error);
+    }
 }

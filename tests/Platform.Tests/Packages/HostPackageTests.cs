@@ -288,8 +288,10 @@ public sealed class HostPackageTests : PackageTestBase, IClassFixture<ContentHos
         Assert.Empty(Directory.GetFiles(Path.Combine(Cache, "bundles"), "*.validator"));
     }
 
-    [Fact]
-    public void A_file_that_changed_on_the_host_under_a_part_comes_back_whole_once_instead_of_spliced()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_that_changed_on_the_host_under_a_part_comes_back_whole_instead_of_spliced(bool hostIgnoresIfRange)
     {
         var path = HostFile("data.bundle");
         var good = File.ReadAllBytes(path);
@@ -305,10 +307,22 @@ public sealed class HostPackageTests : PackageTestBase, IClassFixture<ContentHos
         var part = p.CachePathOf(_manifest.FindBundle("data.bundle")!) + ".part";
         Assert.True(new FileInfo(part).Length > 0);
 
+        var stamp = File.GetLastWriteTimeUtc(path);
         File.WriteAllBytes(path, good);
-        _host.State.SetFault("data.bundle", new ContentFault(ContentFaultKind.ChangedSincePart, times: 1));
+        File.SetLastWriteTimeUtc(path, stamp.AddSeconds(30));
+        _host.State.SetFault("data.bundle", new ContentFault(hostIgnoresIfRange ? ContentFaultKind.IgnoreIfRange : ContentFaultKind.ChangedSincePart, times: 1));
         _host.State.ResetCounters();
         Log.Clear();
+        if (hostIgnoresIfRange)
+        {
+            // The first answer is a range of the new file: it is refused before its body is read, and the part starts again.
+            Assert.Equal(OpStatus.Succeeded, Download(p).Status);
+            var requests = _host.State.RequestsOf("data.bundle");
+            Assert.Equal(new[] { 206, 200 }, requests.Select(r => r.Status));
+            Assert.Equal("", requests[1].Range);
+            Assert.Contains("answered a range of another version", Assert.Single(Log.Texts(LogKind.Warning)));
+            return;
+        }
         Assert.Equal(OpStatus.Succeeded, Download(p).Status);
 
         var request = Assert.Single(_host.State.RequestsOf("data.bundle"));

@@ -21,6 +21,9 @@ public enum ContentFaultKind
     /// <summary>Range and If-Range headers are ignored: the whole file comes back with 200.</summary>
     IgnoreRange,
 
+    /// <summary>Range is honoured but If-Range is not looked at, as some object stores do: a range of whatever the file is now.</summary>
+    IgnoreIfRange,
+
     /// <summary>
     /// The answer is the gzip-compressed file with "Content-Encoding: gzip", whatever the request accepts (as a
     /// server with pre-compressed files served "always" does). Ranges apply to the compressed bytes.

@@ -56,6 +56,7 @@ public static class ContentHostEndpoints
             return;
         }
         if (fault == ContentFaultKind.ChangedSincePart) state.MarkChanged(file);
+        if (fault == ContentFaultKind.IgnoreIfRange) ctx.Request.Headers.Remove(HeaderNames.IfRange);
 
         var info = new FileInfo(path);
         var generation = state.Generation(file);
@@ -66,7 +67,7 @@ public static class ContentHostEndpoints
         Stream source;
         switch (fault)
         {
-            case null or ContentFaultKind.ChangedSincePart or ContentFaultKind.IgnoreRange:
+            case null or ContentFaultKind.ChangedSincePart or ContentFaultKind.IgnoreRange or ContentFaultKind.IgnoreIfRange:
                 // The plain path: the framework sends the file itself; its body is counted as the headers leave.
                 ctx.Response.OnStarting(() =>
                 {
