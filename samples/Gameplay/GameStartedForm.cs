@@ -12,6 +12,8 @@ namespace Game;
 /// message box, the network-wait form and a full-screen settings form that hides the 3D scene while it is open.
 /// While it is enabled the default input actions steer the title bar: "Move" (WASD or the arrows) pushes it up to
 /// <see cref="MoveReach"/> pixels off its place, smoothly, and it glides back on release; "Jump" logs where it is.
+/// The title bar carries a badge whose sprite is loaded from the package (<see cref="BadgeAddress"/>) on the first
+/// opening.
 /// </summary>
 public sealed class GameStartedForm : UIComponent
 {
@@ -21,6 +23,9 @@ public sealed class GameStartedForm : UIComponent
     public const int RowCount = 10000;
     public const float CountdownSeconds = 90f;
 
+    /// <summary>The badge's sprite in the resource package.</summary>
+    public const string BadgeAddress = "Assets/AssetBundle/Lark_Dale/Res/UI/badge.png";
+
     public UIListScript? list;
     public UITimerScript? timer;
     public UIEventScript? messageBoxButton;
@@ -28,6 +33,9 @@ public sealed class GameStartedForm : UIComponent
     public UIEventScript? settingsButton;
     public Text? title;
     public RectTransform? titleBar;
+
+    /// <summary>The badge on the title bar, built on the first opening; its sprite arrives on a later frame.</summary>
+    public Image? Badge { get; private set; }
 
     /// <summary>How far "Move" pushes the title bar, in reference pixels.</summary>
     public const float MoveReach = 120f;
@@ -64,9 +72,32 @@ public sealed class GameStartedForm : UIComponent
             };
         if (netWaitButton != null) netWaitButton.onPointerClickCallBack = _ => UIManager.GetInstance().OpenNetWaitForm(2f, 0.3f, null);
         if (settingsButton != null) settingsButton.onPointerClickCallBack = _ => UIManager.GetInstance().OpenForm(SettingsFormPath, false, true);
+        if (Badge == null && titleBar != null) Badge = AddBadge(titleBar);
         if (timer == null) return;
         timer.SetTotalTime(CountdownSeconds);
         timer.ReStartTimer();
+    }
+
+    private static Image AddBadge(RectTransform bar)
+    {
+        var badge = new Engine.Scene.SceneObject("Badge") { Layer = bar.SceneObject.Layer };
+        badge.Transform.SetParent(bar.Transform, false);
+        var rect = badge.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = new Vector2(0f, 0.5f);
+        rect.pivot = new Vector2(0f, 0.5f);
+        rect.anchoredPosition = new Vector2(16, 0);
+        rect.sizeDelta = new Vector2(48, 48);
+        var image = badge.AddComponent<Image>();
+        image.raycastTarget = false;
+        image.Enabled = false;
+        ResourceManager.GetInstance().LoadSpriteAsync(BadgeAddress, sprite =>
+        {
+            if (sprite == null || !IsAlive(image)) return;
+            image.sprite = sprite;
+            image.color = Engine.Rendering.Color.White;
+            image.Enabled = true;
+        }, true);
+        return image;
     }
 
     protected override void OnEnable()

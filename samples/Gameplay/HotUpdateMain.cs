@@ -15,7 +15,7 @@ namespace Game;
 /// every frame (<c>TickForms</c> in the per-frame hooks, <c>EndFrame</c> in the late ones). On the dedicated server
 /// it logs that the server scene is idle. With "-demo messagebox|netwait|settings" it presses that button of the
 /// in-game form 60 frames after opening it, and with "-demo build" it enters build mode and places three pieces
-/// (for screenshots).
+/// (for screenshots). A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
 /// </summary>
 public sealed class HotUpdateMain : Component
 {
@@ -36,6 +36,7 @@ public sealed class HotUpdateMain : Component
         EventDispatcher.GetInstance().AddEventHandler(EventIDDefine.Scene_ChangeLoginState, OnChangeLoginState);
         EventDispatcher.GetInstance().AddEventHandler(EventIDDefine.IdleSceneStateMessage, OnIdleScene);
         _demo = DemoArgument();
+        if (SceneObject.GetComponent<CleanMemory>() == null) SceneObject.AddComponent<CleanMemory>();
         Log.Info("HotUpdateMain created");
     }
 

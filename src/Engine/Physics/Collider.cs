@@ -33,6 +33,9 @@ public abstract class Collider : Component, ITransformWatcher
     /// <summary>Waiting in the scene's refit list.</summary>
     internal bool RefitQueued;
 
+    /// <summary>The warning about a non-finite shape was given (once until it is finite again).</summary>
+    internal bool WarnedNonFinite;
+
     /// <summary>Shape centre in the object's local space.</summary>
     public Vector3 Center
     {

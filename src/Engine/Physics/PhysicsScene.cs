@@ -72,7 +72,7 @@ internal sealed class PhysicsScene
         collider.ActivationOrder = _activations++;
         collider.SceneIndex = _colliders.Count;
         _colliders.Add(collider);
-        collider.Proxy = _tree.Insert(collider.WorldBounds, collider);
+        collider.Proxy = _tree.Insert(SafeBounds(collider), collider);
         if (collider is CharacterController character) _characters.Add(character);
     }
 
@@ -126,9 +126,31 @@ internal sealed class PhysicsScene
             var collider = _refit[i];
             collider.RefitQueued = false;
             if (collider.PhysicsScene != this) continue;
-            if (_tree.Move(collider.Proxy, collider.WorldBounds)) Reinsertions++;
+            if (_tree.Move(collider.Proxy, SafeBounds(collider))) Reinsertions++;
         }
         _refit.Clear();
+    }
+
+    /// <summary>
+    /// The collider's box for the tree. A non-finite pose or size (NaN or infinite) would spread through every box
+    /// above it and hide its neighbours, so such a collider is boxed at the world origin instead, with one warning,
+    /// until its values are finite again; its exact tests meet nothing meanwhile.
+    /// </summary>
+    private static Aabb SafeBounds(Collider collider)
+    {
+        var box = collider.WorldBounds;
+        var sum = box.Min.X + box.Min.Y + box.Min.Z + box.Max.X + box.Max.Y + box.Max.Z;
+        if (float.IsFinite(sum))
+        {
+            collider.WarnedNonFinite = false;
+            return box;
+        }
+        if (!collider.WarnedNonFinite)
+        {
+            collider.WarnedNonFinite = true;
+            Logging.EngineLog.Warning($"Physics: collider '{collider.Name}' ({collider.GetType().Name}) has a non-finite position or size; it is left out of queries until that is mended");
+        }
+        return new Aabb(Vector3.Zero, Vector3.Zero);
     }
 
     /// <summary>One fixed step: bodies move, then the trigger pairs are evaluated.</summary>

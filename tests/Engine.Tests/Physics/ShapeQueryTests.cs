@@ -110,6 +110,23 @@ public class ShapeQueryTests : EngineFixture
     }
 
     [Fact]
+    public void AColliderWithANonFinitePosition_IsLeftOut_WithOneWarning_AndHidesNoNeighbour()
+    {
+        var near = Place<BoxCollider>(new Vector3(3, 0, 0));
+        var broken = Place<SphereCollider>(new Vector3(3, 0, 2));
+        broken.Transform.Position = new Vector3(float.NaN, 0, 0);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Same(near, hit.Collider);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _));
+        Assert.Single(Log.Entries, e => e.Text.Contains("non-finite position or size"));
+
+        broken.Transform.Position = new Vector3(0, 0, 4);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var mended));
+        Assert.Same(broken, mended.Collider);
+    }
+
+    [Fact]
     public void ExactDistances_AgreeWithDenseSampling()
     {
         var random = new Random(7);
