@@ -191,15 +191,19 @@ public sealed class Camera : Component
         for (var pass = 0; pass < all.Count; pass++)
         {
             Camera? next = null;
-            foreach (var c in all)
+            for (var i = 0; i < all.Count; i++)
             {
+                var c = all[i];
                 if (c.renderType != CameraRenderType.Base || into.Contains(c)) continue;
                 if (next == null || c.depth < next.depth) next = c;
             }
             if (next == null) break;
             into.Add(next);
-            foreach (var s in next.Stack)
+            for (var i = 0; i < next.Stack.Count; i++)
+            {
+                var s = next.Stack[i];
                 if (IsAlive(s) && s.IsActiveAndEnabled && s.renderType == CameraRenderType.Overlay && !into.Contains(s)) into.Add(s);
+            }
         }
     }
 

@@ -153,7 +153,7 @@ public sealed class UIManager : Singleton<UIManager>
         var obj = CreateForm(formPath, useFormPool, builtIn);
         if (obj == null) return null;
         if (!obj.ActiveSelf) obj.SetActive(true);
-        obj.Name = GetFormName(formPath);
+        if (!IsFormName(obj.Name, formPath)) obj.Name = GetFormName(formPath);
         if (m_uiRoot != null && !ReferenceEquals(obj.Transform.Parent, m_uiRoot.Transform)) obj.Transform.SetParent(m_uiRoot.Transform, true);
 
         var form = obj.GetComponent<UIFormScript>();
@@ -213,6 +213,17 @@ public sealed class UIManager : Singleton<UIManager>
 
     /// <summary>The last path segment without its extension.</summary>
     internal static string GetFormName(string formPath) => FileManager.EraseExtension(FileManager.GetFullName(formPath)) ?? formPath;
+
+    /// <summary>Whether <paramref name="name"/> already is <see cref="GetFormName"/> of the path, so a reused form keeps its name without a new string.</summary>
+    private static bool IsFormName(string name, string formPath)
+    {
+        if (formPath.Contains(".idea", StringComparison.Ordinal) || formPath.Contains(".vscode", StringComparison.Ordinal)) return false;
+        var slash = formPath.LastIndexOf('/');
+        var segment = slash > 0 ? formPath.AsSpan(slash + 1) : formPath.AsSpan();
+        var dot = segment.LastIndexOf('.');
+        if (dot > 0) segment = segment[..dot];
+        return segment.SequenceEqual(name.AsSpan());
+    }
 
     public void CloseForm(UIFormScript? formScript)
     {

@@ -185,4 +185,25 @@ public sealed class UIListScriptTests : FormTestBase
             Assert.Equal(expected, list.ShownElements.Select(e => e.m_index));
         }
     }
+
+    [Fact]
+    public void A_drag_on_a_row_with_pointer_events_scrolls_the_list_and_cancels_the_row_click()
+    {
+        var list = List("\"useOptimized\": true, \"elementAmount\": 50", new(300, 300), new(300, 100));
+        var clicks = 0;
+        Frame();
+        var row = list.GetElemenet(1)!;
+        var events = row.SceneObject.AddComponent<UIEventScript>();
+        events.Initialize(list.belongedFormScript);
+        events.SetBelongedList(list, 1);
+        events.onPointerClickCallBack = _ => clicks++;
+        Frame();
+        var start = new Vector2(812, 375);
+        Events.InjectPointerDown(start);
+        for (var y = 20; y <= 160; y += 20) Events.InjectMove(start + new Vector2(0, y));
+        Events.InjectPointerUp(start + new Vector2(0, 160));
+        Frame();
+        Assert.InRange(list.scrollRect!.content!.anchoredPosition.Y, 100f, 160f);
+        Assert.Equal(0, clicks);
+    }
 }

@@ -232,4 +232,32 @@ public sealed class UIManagerTests : FormTestBase
         Assert.Same(Manager.GetObjPoolRoot(), obj.Transform.Parent);
         Assert.Equal(System.Numerics.Vector3.One, obj.Transform.LocalScale);
     }
+
+    [Fact]
+    public void Pooled_open_and_close_cycles_allocate_nothing_after_the_first_and_keep_the_object_count()
+    {
+        RegisterForm("Forms/Pooled", children: Button("Ok") + ", " + Button("Cancel", 300));
+        void Cycle()
+        {
+            var form = Manager.OpenFromInResourceForm("Forms/Pooled", true, false);
+            Manager.CloseForm(form);
+            Manager.TickForms();
+            Loop.Step();
+            Manager.EndFrame();
+        }
+        static int Count(Engine.Scene.Transform t)
+        {
+            var n = 1;
+            for (var i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
+            return n;
+        }
+        Cycle();
+        Cycle();
+        var objects = Count(Manager.m_uiRoot!.Transform);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(objects, Count(Manager.m_uiRoot.Transform));
+        Assert.Single(Manager.PooledForms);
+    }
 }
