@@ -7,6 +7,9 @@ namespace BundleBuilder;
 /// Builds a package: the asset folder grouped into one bundle per folder, the gameplay module with its symbols and
 /// its signature in the module folder's bundle, then the bundles, manifest and version file written into every
 /// output folder. Files of older versions left in an output folder are removed, so the folder holds one version.
+/// Meshes (".mesh"), textures (".png") and materials (".mat") are read with the same readers the game uses before
+/// anything is written; a broken one fails the build with its address and the reason. A material's shader is
+/// checked for a name only, since the game's shaders are registered at run time.
 /// </summary>
 public static class PackageBuild
 {
@@ -25,6 +28,7 @@ public static class PackageBuild
                 log.WriteLine($"asset folder not found: {o.AssetFolder}");
                 return 1;
             }
+            if (!ValidateAssets(bundles, log)) return 1;
             if (o.ModulePath != null && !AddModule(o, bundles, log)) return 1;
             var manifest = PackageBuilder.Build(o.PackageName, bundles, o.OutputFolders, o.Version);
             foreach (var folder in o.OutputFolders) Prune(folder, o.PackageName, manifest);
@@ -35,6 +39,46 @@ public static class PackageBuild
         {
             log.WriteLine("package build failed: " + ex.Message);
             return 1;
+        }
+    }
+
+    private static bool ValidateAssets(List<BundleSpec> bundles, TextWriter log)
+    {
+        var ok = true;
+        foreach (var bundle in bundles)
+            foreach (var (address, bytes) in bundle.Entries)
+            {
+                var error = Validate(address, bytes);
+                if (error == null) continue;
+                log.WriteLine($"broken asset {address}: {error}");
+                ok = false;
+            }
+        return ok;
+    }
+
+    /// <summary>Why the asset would not load, or null when it reads (or is of a kind read as plain bytes).</summary>
+    internal static string? Validate(string address, byte[] bytes)
+    {
+        switch (Path.GetExtension(address).ToLowerInvariant())
+        {
+            case ".mesh":
+                Engine.Rendering.MeshFile.TryRead(bytes, address, out var meshError);
+                return meshError;
+            case ".png":
+                PngDecoder.TryDecodeRgba(bytes, out _, out _, out var pngError);
+                return pngError;
+            case ".mat":
+                try
+                {
+                    Engine.Rendering.MaterialFile.Read(bytes, address, _ => null, null, static name => new Engine.Rendering.Shader(name));
+                    return null;
+                }
+                catch (InvalidDataException ex)
+                {
+                    return ex.Message;
+                }
+            default:
+                return null;
         }
     }
 

@@ -7,6 +7,7 @@ internal sealed class GlMesh
     public uint Positions;
     public uint Normals;
     public uint Uvs;
+    public uint Colors;
     public uint Indices;
     public int IndexCount;
     public int Version = -1;

@@ -19,7 +19,7 @@ namespace Engine.Raylib.Rendering;
 /// 24-bit depth texture; copies are framebuffer blits; meshes live in vertex arrays uploaded on first draw and on
 /// change; shader passes are compiled from their GLSL at first use. Per draw, the material's values and then the
 /// globals fill the pass's uniforms of the same names, "_ObjectToWorld" and "_MatrixVP" carry the transforms,
-/// vertex attributes are position 0, normal 1, uv 2. The view flips Z (the world is left-handed, +Z forward), so
+/// vertex attributes are position 0, normal 1, uv 2, colour 3 (white when the mesh has none). The view flips Z (the world is left-handed, +Z forward), so
 /// triangles whose cross(b - a, c - a) points outwards show clockwise and front faces are clockwise. The GPU name and maximum texture size are read from GL
 /// directly. At <see cref="EndFrame"/> the window's framebuffer, viewport and Raylib's 2D state are restored.
 /// Main thread only (the thread that owns the context); steady-state drawing allocates nothing.
@@ -36,8 +36,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public RaylibGraphicsDevice()
     {
-        DeviceName = GL.GetText(GL.Renderer);
-        MaxTextureSize = Math.Max(1, GL.GetInt(GL.MaxTextureSize));
+        DeviceName = GlNative.GetText(GlNative.Renderer);
+        MaxTextureSize = Math.Max(1, GlNative.GetInt(GlNative.MaxTextureSize));
         Engine.Device.SystemInfo.GraphicsDeviceName = DeviceName;
         _emptyVao = Rlgl.LoadVertexArray();
         var white = stackalloc byte[] { 255, 255, 255, 255 };
@@ -64,7 +64,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void BeginFrame()
     {
         Rlgl.DrawRenderBatchActive();
-        GL.FrontFace(GL.Clockwise);
+        GlNative.FrontFace(GlNative.Clockwise);
     }
 
     public void EndFrame()
@@ -78,7 +78,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        GL.FrontFace(GL.CounterClockwise);
+        GlNative.FrontFace(GlNative.CounterClockwise);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
@@ -149,6 +149,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.UnloadVertexBuffer(m.Positions);
         Rlgl.UnloadVertexBuffer(m.Normals);
         Rlgl.UnloadVertexBuffer(m.Uvs);
+        if (m.Colors != 0) Rlgl.UnloadVertexBuffer(m.Colors);
         Rlgl.UnloadVertexBuffer(m.Indices);
         Rlgl.UnloadVertexArray(m.Vao);
         mesh.NativeData = null;
@@ -167,16 +168,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         uint mask = 0;
         if ((flags & ClearFlag.Color) != 0)
         {
-            GL.ClearColor(color.R, color.G, color.B, color.A);
-            mask |= GL.ColorBufferBit;
+            GlNative.ClearColor(color.R, color.G, color.B, color.A);
+            mask |= GlNative.ColorBufferBit;
         }
         if ((flags & ClearFlag.Depth) != 0)
         {
             Rlgl.EnableDepthMask();
-            mask |= GL.DepthBufferBit;
+            mask |= GlNative.DepthBufferBit;
         }
-        if ((flags & ClearFlag.Stencil) != 0) mask |= GL.StencilBufferBit;
-        if (mask != 0) GL.Clear(mask);
+        if ((flags & ClearFlag.Stencil) != 0) mask |= GlNative.StencilBufferBit;
+        if (mask != 0) GlNative.Clear(mask);
     }
 
     public void SetViewProjection(in Matrix4x4 view, in Matrix4x4 projection)
@@ -195,7 +196,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.SetUniformMatrix(program.ObjectToWorld, Matrix4x4.Transpose(localToWorld));
         Rlgl.SetUniformMatrix(program.MatrixVP, Matrix4x4.Transpose(_view * _projection));
         Rlgl.EnableVertexArray(glMesh.Vao);
-        GL.DrawElements(mesh.Topology == MeshTopology.Lines ? GL.Lines : GL.Triangles, glMesh.IndexCount, GL.UnsignedInt, null);
+        if (glMesh.Colors == 0) GlNative.VertexAttrib4f(3, 1f, 1f, 1f, 1f);
+        GlNative.DrawElements(mesh.Topology == MeshTopology.Lines ? GlNative.Lines : GlNative.Triangles, glMesh.IndexCount, GlNative.UnsignedInt, null);
         Rlgl.DisableVertexArray();
     }
 
@@ -206,7 +208,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (program == null) return;
         Begin(material.shader.Passes[pass], program, material);
         Rlgl.EnableVertexArray(_emptyVao);
-        GL.DrawArrays(GL.Triangles, 0, 3);
+        GlNative.DrawArrays(GlNative.Triangles, 0, 3);
         Rlgl.DisableVertexArray();
     }
 
@@ -221,9 +223,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var dst = destination?.NativeData as GlTarget;
         var dw = destination?.Width ?? BackbufferWidth;
         var dh = destination?.Height ?? BackbufferHeight;
-        GL.BindFramebuffer(GL.ReadFramebuffer, src.Framebuffer);
-        GL.BindFramebuffer(GL.DrawFramebuffer, dst?.Framebuffer ?? 0);
-        GL.BlitFramebuffer(0, 0, source.Width, source.Height, 0, 0, dw, dh, GL.ColorBufferBit, bilinear ? GL.Linear : GL.Nearest);
+        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, src.Framebuffer);
+        GlNative.BindFramebuffer(GlNative.DrawFramebuffer, dst?.Framebuffer ?? 0);
+        GlNative.BlitFramebuffer(0, 0, source.Width, source.Height, 0, 0, dw, dh, GlNative.ColorBufferBit, bilinear ? GlNative.Linear : GlNative.Nearest);
         Rebind();
     }
 
@@ -360,6 +362,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         return program;
     }
 
+    private static uint[] _indexScratch = Array.Empty<uint>();
+
     private static GlMesh Upload(Mesh mesh)
     {
         if (mesh.NativeData is not GlMesh gl)
@@ -373,15 +377,19 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Rlgl.UnloadVertexBuffer(gl.Positions);
             Rlgl.UnloadVertexBuffer(gl.Normals);
             Rlgl.UnloadVertexBuffer(gl.Uvs);
+            if (gl.Colors != 0) Rlgl.UnloadVertexBuffer(gl.Colors);
             Rlgl.UnloadVertexBuffer(gl.Indices);
             Rlgl.UnloadVertexArray(gl.Vao);
+            gl.Colors = 0;
         }
 
         var count = mesh.vertices.Length;
         var normals = mesh.normals.Length == count ? mesh.normals : new Vector3[count];
         var uvs = mesh.uv.Length == count ? mesh.uv : new Vector2[count];
-        var indices = new uint[mesh.Indices.Length];
-        for (var i = 0; i < indices.Length; i++) indices[i] = (uint)mesh.Indices[i];
+        var indexCount = mesh.Indices.Length;
+        if (_indexScratch.Length < indexCount) _indexScratch = new uint[Math.Max(indexCount, _indexScratch.Length * 2)];
+        var indices = _indexScratch;
+        for (var i = 0; i < indexCount; i++) indices[i] = (uint)mesh.Indices[i];
 
         gl.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gl.Vao);
@@ -394,9 +402,15 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         fixed (Vector2* p = uvs) gl.Uvs = Rlgl.LoadVertexBuffer(p, count * sizeof(Vector2), false);
         Rlgl.SetVertexAttribute(2, 2, 0x1406, false, 0, 0);
         Rlgl.EnableVertexAttribute(2);
-        fixed (uint* p = indices) gl.Indices = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(uint), false);
+        if (mesh.colors.Length == count)
+        {
+            fixed (EColor* p = mesh.colors) gl.Colors = Rlgl.LoadVertexBuffer(p, count * sizeof(EColor), false);
+            Rlgl.SetVertexAttribute(3, 4, 0x1406, false, 0, 0);
+            Rlgl.EnableVertexAttribute(3);
+        }
+        fixed (uint* p = indices) gl.Indices = Rlgl.LoadVertexBufferElement(p, indexCount * sizeof(uint), false);
         Rlgl.DisableVertexArray();
-        gl.IndexCount = indices.Length;
+        gl.IndexCount = indexCount;
         gl.Version = mesh.Version;
         return gl;
     }

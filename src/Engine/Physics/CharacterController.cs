@@ -12,11 +12,13 @@ namespace Engine.Physics;
 /// <see cref="skinWidth"/>, is swept against every non-trigger collider kind (terrain included) in up to four
 /// passes, each removing the part of the motion into the surface met. So the capsule comes to rest exactly
 /// <see cref="skinWidth"/> away from what it touches: standing on flat ground its feet float that high above it.
-/// The gap is what lets a ground check, a sphere of the capsule's radius cast down from the centre of its bottom
-/// sphere over twice the skin width, hit the ground: the sphere starts clear of it, and casts that start inside a
-/// collider do not hit it. A surface steeper than <see cref="slopeLimit"/>, or an edge higher than
+/// The gap is what makes a ground check work: a sphere of the capsule's radius cast down from the centre of its
+/// bottom sphere over twice the skin width starts inside the controller's own capsule, so it does not hit it (casts
+/// that start inside a collider never hit that collider), and starts clear of the ground by the skin, so it hits the
+/// ground one skin width down. A surface steeper than <see cref="slopeLimit"/>, or an edge higher than
 /// <see cref="stepOffset"/> above the ground, acts as a wall; a ledge up to <see cref="stepOffset"/> high is
 /// climbed by a step (up, across, down onto walkable ground). It pushes no bodies and triggers never block it.
+/// A controller that is not active and enabled does not move.
 /// </para>
 /// Main thread.
 /// </summary>

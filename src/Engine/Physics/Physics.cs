@@ -116,7 +116,7 @@ public static class Physics
     /// is set (character movement); otherwise they follow <see cref="queriesHitTriggers"/>.
     /// </summary>
     internal static bool NearestShapeCast(PhysicsScene scene, in ConvexCore shape, Vector3 dir, float maxDistance, int layerMask,
-        Scene.SceneObject? ignore, bool startContactBlocks, out RaycastHit hit)
+        SceneObject? ignore, bool startContactBlocks, out RaycastHit hit)
     {
         hit = default;
         var bounds = shape.Bounds;
@@ -192,7 +192,7 @@ public static class Physics
         return result;
     }
 
-    private static int CompareHits(float da, Scene.Component a, float db, Scene.Component b)
+    private static int CompareHits(float da, Component a, float db, Component b)
     {
         var byDistance = da.CompareTo(db);
         return byDistance != 0 ? byDistance : a.InstanceId.CompareTo(b.InstanceId);
@@ -268,7 +268,7 @@ public static class Physics
         public Vector3 Origin;
         public Vector3 Direction;
         public int Mask;
-        public Scene.SceneObject? Ignore;
+        public SceneObject? Ignore;
         public bool StartContactBlocks;
         public bool HitTriggers;
         public Collider? Best;

@@ -116,6 +116,24 @@ public class TriggerAndBodyTests : EngineFixture
     }
 
     [Fact]
+    public void UnloadingTheTriggersScene_SendsTheBodyItsExit()
+    {
+        var main = Loop.Scenes.Active;
+        var extra = Loop.Scenes.CreateScene("extra");
+        Loop.Scenes.SetActive(extra);
+        Trigger("zone", Vector3.Zero);
+        Loop.Scenes.SetActive(main);
+        Body("ball", Vector3.Zero, Vector3.Zero);
+        Loop.Step(0.1f);
+        _notices.Clear();
+
+        Loop.Scenes.Unload(extra);
+        Loop.Step(0.1f);
+
+        Assert.Equal(new[] { "ball exit zone" }, _notices);
+    }
+
+    [Fact]
     public void ExitsComeBeforeEnters_InColliderIdOrder()
     {
         var a = Trigger("a", new Vector3(0, 0, 0));

@@ -98,4 +98,25 @@ public sealed class PackageBuildTests : PackageTestBase
         Assert.Contains("signing key not found", log.ToString());
         Assert.False(File.Exists(Key));
     }
+
+    [Fact]
+    public void World_assets_are_packed_after_the_game_readers_accept_them_and_a_broken_one_fails_the_build()
+    {
+        var world = Path.Combine(Assets, "World");
+        Directory.CreateDirectory(world);
+        var mesh = new Engine.Rendering.Mesh { vertices = new[] { System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitY } };
+        mesh.triangles = new[] { 0, 1, 2 };
+        File.WriteAllBytes(Path.Combine(world, "rock.mesh"), Engine.Rendering.MeshFile.Write(mesh));
+        File.WriteAllBytes(Path.Combine(world, "rock.png"), PngWriter.Write(1, 1, 3, new byte[] { 90, 90, 90 }));
+        File.WriteAllText(Path.Combine(world, "rock.mat"), "{ \"shader\": \"Game/Stone\", \"textures\": { \"_BaseMap\": \"World/rock.png\" } }");
+        var o = BuildOptions.Parse(new[] { "--assets", Assets, "--out", BuiltIn }, out _)!;
+        Assert.Equal(0, PackageBuild.Run(o, TextWriter.Null));
+
+        File.WriteAllBytes(Path.Combine(world, "rock.mesh"), Engine.Rendering.MeshFile.Write(mesh)[..40]);
+        File.WriteAllText(Path.Combine(world, "rock.mat"), "{ \"shader\": \"Game/Stone\", \"floats\": { \"_A\": \"x\" } }");
+        var log = new StringWriter();
+        Assert.Equal(1, PackageBuild.Run(o, log));
+        Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/rock.mesh: the file ends inside the positions", log.ToString());
+        Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/rock.mat: float \"_A\" is not a number", log.ToString());
+    }
 }

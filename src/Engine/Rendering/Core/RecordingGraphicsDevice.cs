@@ -56,6 +56,15 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
     /// <summary>The colour target of the last <see cref="SetRenderTarget"/>; null for the back buffer.</summary>
     public RenderTexture? CurrentColor { get; private set; }
 
+    /// <summary>The mesh, matrix and view-projection of the last <see cref="DrawMesh"/>, kept whether recording or not.</summary>
+    public Mesh? LastMesh { get; private set; }
+
+    public Matrix4x4 LastLocalToWorld { get; private set; }
+
+    public Matrix4x4 LastViewProjection { get; private set; }
+
+    private Matrix4x4 _viewProjection = Matrix4x4.Identity;
+
     /// <summary>Sets which formats count as renderable (and sampleable).</summary>
     public void SetSupportedFormats(params GraphicsFormat[] formats)
     {
@@ -125,11 +134,15 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
 
     public void SetViewProjection(in Matrix4x4 view, in Matrix4x4 projection)
     {
+        _viewProjection = view * projection;
         if (Recording) Record("SetViewProjection");
     }
 
     public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material material, int pass)
     {
+        LastMesh = mesh;
+        LastLocalToWorld = localToWorld;
+        LastViewProjection = _viewProjection;
         if (Recording) Record($"DrawMesh {mesh.name} {material.name} pass {pass} {material.GetTag(pass)}");
     }
 

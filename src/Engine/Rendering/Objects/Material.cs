@@ -69,6 +69,9 @@ public sealed class Material
 
     public int FindPass(string lightMode) => shader.FindPass(lightMode);
 
+    /// <summary>Makes <paramref name="pass"/> the one <see cref="GL"/> lists draw with, inside the end-of-camera notice; false outside it or without that pass.</summary>
+    public bool SetPass(int pass) => GL.SetPass(this, pass);
+
     public void SetFloat(int id, float value) => Properties.SetFloat(id, value);
 
     public void SetFloat(string name, float value) => Properties.SetFloat(Shader.PropertyToID(name), value);

@@ -48,7 +48,9 @@ public static class MaterialFile
     }
 
     /// <summary>The material in <paramref name="json"/>; a malformed file throws <see cref="InvalidDataException"/> with the reason.</summary>
-    public static Material Read(ReadOnlySpan<byte> json, string name, Func<string, Texture?>? textures, List<string>? warnings = null)
+    /// <param name="shaders">Finds the shader by name; <see cref="Shader.Find"/> when null.</param>
+    public static Material Read(ReadOnlySpan<byte> json, string name, Func<string, Texture?>? textures, List<string>? warnings = null,
+        Func<string, Shader?>? shaders = null)
     {
         if (json.Length > MaxBytes) Fail($"{json.Length} bytes is over the {MaxBytes}-byte cap");
         JsonDocument doc;
@@ -66,7 +68,7 @@ public static class MaterialFile
             if (root.ValueKind != JsonValueKind.Object) Fail("the material is not a JSON object");
             if (!root.TryGetProperty("shader", out var shaderName) || shaderName.ValueKind != JsonValueKind.String)
                 Fail("\"shader\" is missing or not a text");
-            var shader = Shader.Find(shaderName.GetString() ?? "");
+            var shader = (shaders ?? Shader.Find)(shaderName.GetString() ?? "");
             if (shader == null) Fail($"shader \"{shaderName.GetString()}\" is not registered");
             var material = new Material(shader!) { name = name };
 

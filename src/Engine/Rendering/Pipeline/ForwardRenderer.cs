@@ -16,7 +16,9 @@ namespace Engine.Rendering;
 /// opaques (queues 0..2500, front to back), up to 350, sky, up to 450, transparents (2501..5000, back to front),
 /// up to 550, post-processing, then the rest;</item>
 /// <item><see cref="RenderPass.OnCameraCleanup"/>, release of the temporaries still held;</item>
-/// <item>each overlay camera of its stack renders the same way into the same colour target (depth cleared, colour kept);</item>
+/// <item>each overlay camera of its stack renders the same way into the same colour target (depth cleared, colour
+/// kept), each followed by its <see cref="RenderLoop.EndCameraRendering"/> notice;</item>
+/// <item>the base camera's <see cref="RenderLoop.EndCameraRendering"/> notice, with its matrices and colour target bound;</item>
 /// <item>an intermediate colour target is copied to the camera's target texture, or the window.</item>
 /// </list>
 /// Main thread only; steady-state rendering allocates nothing.
@@ -94,7 +96,9 @@ public sealed class ForwardRenderer : IDisposable
             var overlay = stack[i];
             if (!Component.IsAlive(overlay) || !overlay.IsActiveAndEnabled || overlay.renderType != CameraRenderType.Overlay) continue;
             RenderSingle(overlay, colorHandle, descriptor, isBase: false);
+            Notify(overlay, colorHandle.rt, descriptor);
         }
+        Notify(camera, colorHandle.rt, descriptor);
 
         var target = camera.targetTexture;
         if (ReferenceEquals(colorHandle.rt, target)) return;
@@ -281,6 +285,15 @@ public sealed class ForwardRenderer : IDisposable
         device.SetRenderTarget(color, color);
         device.SetViewport(new Rect(0, 0, color.Width, color.Height));
         device.SetViewProjection(view, proj);
+    }
+
+    private void Notify(Camera camera, RenderTexture color, in RenderTextureDescriptor descriptor)
+    {
+        if (!RenderLoop.HasEndCameraHandlers(camera.Loop)) return;
+        var view = camera.worldToCameraMatrix;
+        var proj = ProjectionFor(camera, descriptor);
+        BindCamera(color, view, proj);
+        RenderLoop.RaiseEndCamera(Context, camera, view, proj);
     }
 
     private static Matrix4x4 ProjectionFor(Camera camera, in RenderTextureDescriptor descriptor) =>

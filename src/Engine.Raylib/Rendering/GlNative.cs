@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Engine.Raylib.Rendering;
 
 /// <summary>The few OpenGL entry points rlgl does not wrap, called directly in libGL once a context exists.</summary>
-internal static unsafe partial class GL
+internal static unsafe partial class GlNative
 {
     private const string Lib = "libGL.so.1";
 
@@ -50,6 +50,9 @@ internal static unsafe partial class GL
 
     [LibraryImport(Lib, EntryPoint = "glFrontFace")]
     public static partial void FrontFace(uint mode);
+
+    [LibraryImport(Lib, EntryPoint = "glVertexAttrib4f")]
+    public static partial void VertexAttrib4f(uint index, float x, float y, float z, float w);
 
     [LibraryImport(Lib, EntryPoint = "glFinish")]
     public static partial void Finish();
