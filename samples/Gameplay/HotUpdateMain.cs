@@ -9,12 +9,13 @@ namespace Game;
 /// <summary>
 /// The gameplay entry component of the "HotUpdateMain" template. On the client it answers the login-state change by
 /// opening the in-game form (<see cref="GameStartedForm"/>) through <see cref="UIManager"/>, and the user agreement
-/// on the first start of a fresh data folder, building the <see cref="PatrolYard"/>, then lets the launcher close its
+/// on the first start of a fresh data folder, building the <see cref="PatrolYard"/> and the <see cref="BuildPlot"/>
+/// (key B hides the form while building), then lets the launcher close its
 /// forms; it drives the form manager
 /// every frame (<c>TickForms</c> in the per-frame hooks, <c>EndFrame</c> in the late ones). On the dedicated server
 /// it logs that the server scene is idle. With "-demo messagebox|netwait|settings" it presses that button of the
-/// in-game form 60 frames after opening it (for screenshots). A <see cref="CleanMemory"/> beside it cleans memory
-/// once the game scene starts.
+/// in-game form 60 frames after opening it, and with "-demo build" it enters build mode and places three pieces
+/// (for screenshots). A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
 /// </summary>
 public sealed class HotUpdateMain : Component
 {
@@ -26,6 +27,7 @@ public sealed class HotUpdateMain : Component
 
     private UIFormScript? _form;
     private PatrolYard? _yard;
+    private BuildPlot? _plot;
     private string? _demo;
     private int _demoFrames = -1;
 
@@ -64,6 +66,16 @@ public sealed class HotUpdateMain : Component
         var screen = _form?.GetComponent<GameStartedForm>();
         screen?.Show();
         if (!IsAlive(_yard)) _yard = PatrolYard.Build(Transform);
+        if (!IsAlive(_plot))
+        {
+            _plot = BuildPlot.Build(Transform);
+            _plot.BuildModeChanged += building =>
+            {
+                if (!Component.IsAlive(_form)) return;
+                if (building) _form!.Hide();
+                else _form!.Appear();
+            };
+        }
         StartedText = screen?.title?.text;
         Log.Info("Game started: " + StartedText);
         if (SettingsStore.Default.GetInt(AgreementShownKey, 0) == 0)
@@ -78,6 +90,11 @@ public sealed class HotUpdateMain : Component
 
     private void PressDemoButton()
     {
+        if (_demo == "build")
+        {
+            BuildDemo();
+            return;
+        }
         var button = _demo switch
         {
             "messagebox" => "MessageBoxBtn",
@@ -85,8 +102,23 @@ public sealed class HotUpdateMain : Component
             "settings" => "SettingsBtn",
             _ => null,
         };
-        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait or settings)");
+        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings or build)");
         else EventSystem.current?.ClickPath("GameStartedForm/RightPanel/Buttons/" + button);
+    }
+
+    /// <summary>Build mode with a house facing down, a wall strip turned to the right and a floor slab.</summary>
+    private void BuildDemo()
+    {
+        if (!IsAlive(_plot)) return;
+        var plot = _plot!;
+        plot.SetBuildMode(true);
+        plot.Select(1, PlacedObjectTypeSO.Dir.Down);
+        plot.Place(new Engine.Geometry.Vector2Int(1, 1));
+        plot.Select(2, PlacedObjectTypeSO.Dir.Right);
+        plot.Place(new Engine.Geometry.Vector2Int(1, 5));
+        plot.Select(0, PlacedObjectTypeSO.Dir.Down);
+        plot.Place(new Engine.Geometry.Vector2Int(4, 1));
+        Log.Info("Build demo: placed " + Loop.World.FindAllActive<PlacedObject>().Count + " pieces");
     }
 
     private static string? DemoArgument()

@@ -154,6 +154,7 @@ public sealed class AppLauncher : IDisposable
         GameStateCtrl.DestroyInstance();
         GameStartUISystem.DestroyInstance();
         NativeUIManager.DestroyInstance();
+        UIManager.DestroyInstance();
         ChannelManager.DestroyInstance();
         HotUpdateAssemblyManager.DestroyInstance();
         Platform.Packages.PackageSystem.Destroy();
