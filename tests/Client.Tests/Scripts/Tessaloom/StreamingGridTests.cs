@@ -243,6 +243,21 @@ public sealed class StreamingGridTests : ClientFixture
     }
 
     [Fact]
+    public void Limits_too_wide_for_copies_add_none_with_an_error()
+    {
+        var collection = new SceneCollectionManager
+        {
+            names = ["stream_x-2000000000", "stream_x2000000000"], deloadingRange = new Vector3Int(1, 0, 0),
+        };
+        collection.CalculateLoadingLimits(true, true);
+
+        collection.PrepareScenesArray(true);
+
+        Assert.Equal(2, collection.scenesArray.Count);
+        Assert.Single(Log.Texts(LogKind.Error));
+    }
+
+    [Fact]
     public void Bad_and_duplicate_names_are_logged_and_skipped()
     {
         var collection = new SceneCollectionManager
