@@ -25,6 +25,9 @@ public static class TemplateAssets
         Resolvers[assetType] = resolver;
     }
 
+    /// <summary>Whether texts resolve into values of <paramref name="assetType"/>.</summary>
+    public static bool CanResolve(Type assetType) => Resolvers.ContainsKey(assetType);
+
     /// <summary>Whether a resolver for the type exists; <paramref name="asset"/> is its answer (null: not resolved).</summary>
     public static bool TryResolve(Type assetType, string address, out object? asset)
     {

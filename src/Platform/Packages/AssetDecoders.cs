@@ -7,7 +7,8 @@ namespace Platform.Packages;
 /// arrays, strings, scene templates (".prefab"), shader variant collections (".shadervariants"), meshes (".mesh",
 /// <see cref="Engine.Rendering.MeshFile"/>), materials (".mat", <see cref="Engine.Rendering.MaterialFile"/>, their
 /// textures resolved by address through the template resolvers), textures (".png", <see cref="PngDecoder"/>) and
-/// sprites (a whole PNG image) are built in;
+/// sprites (a whole PNG image) are built in, and a settings asset (".asset") decodes as any concrete class with a
+/// parameterless constructor (<see cref="SettingsAssetReader"/>);
 /// other layers register their kinds.
 /// A load of <see cref="object"/> picks the kind registered for the address's extension, else a text asset.
 /// Bundle data is pure data: nothing but these decoders turns it into objects. Main thread only.
@@ -30,13 +31,24 @@ public static class AssetDecoders
 
     public static bool CanDecode(Type type) => type == typeof(object) || ByType.ContainsKey(type);
 
+    /// <summary>Whether a load of <paramref name="type"/> from <paramref name="address"/> has a decoder (settings assets included).</summary>
+    public static bool CanDecode(Type type, string address) =>
+        CanDecode(type) || (IsSettingsAsset(address) && SettingsAssetReader.CanRead(type));
+
+    private static bool IsSettingsAsset(string address) => Path.GetExtension(address).Equals(".asset", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The decoded asset, or null with the reason in <paramref name="error"/>.</summary>
     public static object? Decode(AssetSource source, Type type, out string? error)
     {
         error = null;
         if (type == typeof(object))
             type = ByExtension.TryGetValue(Path.GetExtension(source.Address), out var mapped) ? mapped : typeof(TextAsset);
-        if (!ByType.TryGetValue(type, out var decoder))
+        if (!ByType.TryGetValue(type, out var decoder) && IsSettingsAsset(source.Address) && SettingsAssetReader.CanRead(type))
+        {
+            var settingsType = type;
+            decoder = s => SettingsAssetReader.Read(settingsType, s.Bytes, s.Address);
+        }
+        if (decoder == null)
         {
             error = $"no decoder for asset type {type.Name}";
             return null;

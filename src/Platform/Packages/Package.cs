@@ -358,7 +358,7 @@ public sealed class Package
             error = "empty address";
             return null;
         }
-        if (!AssetDecoders.CanDecode(type))
+        if (!AssetDecoders.CanDecode(type, address))
         {
             error = $"no decoder for asset type {type.Name}";
             return null;
