@@ -9,9 +9,10 @@ using Rect = Engine.Geometry.Rect;
 namespace Benchmarks;
 
 /// <summary>
-/// The UI kit's per-frame CPU cost without a window: the pass over 2,000 images and 500 labels (idle, or with one
-/// label changed) and the draw submission to a target that does nothing, against a hand-written loop issuing
-/// the same calls from arrays prepared once (the floor: the calls themselves).
+/// The UI kit's per-frame CPU cost without a window: the pass over 500, 2,000 and 8,000 elements (four images to
+/// one label; idle, or with one label changed) and the draw submission to a target that does nothing, against a
+/// hand-written loop issuing the same calls from arrays prepared once (the floor: the calls themselves). Goal: the
+/// idle frame at most 2x the floor, 0 B.
 /// </summary>
 [MemoryDiagnoser]
 public class CanvasFrameBenchmarks
@@ -35,6 +36,9 @@ public class CanvasFrameBenchmarks
     private (int Cp, float X, float Top, float Size, Color Color)[] _glyphs = null!;
     private int _flip;
 
+    [Params(500, 2000, 8000)]
+    public int Elements { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -42,7 +46,7 @@ public class CanvasFrameBenchmarks
         _loop = new EngineLoop(new ManualClock());
         _ui = UISystem.For(_loop);
         _ui.TextMeasurer = new FixedAdvanceTextMeasurer();
-        _labels = CanvasScene.Build(_loop);
+        _labels = CanvasScene.Build(_loop, Elements);
         var recording = new RecordingDrawTarget();
         _ui.ForceUpdate();
         UIRenderer.Draw(_ui, recording);
@@ -80,7 +84,7 @@ public class CanvasFrameBenchmarks
     [Benchmark]
     public int KitFrameOneLabelChanged()
     {
-        _labels[250].text = (_flip++ & 1) == 0 ? "确定 changed" : "取消 changed";
+        _labels[_labels.Count / 2].text = (_flip++ & 1) == 0 ? "确定 changed" : "取消 changed";
         _ui.ForceUpdate();
         return UIRenderer.Draw(_ui, _target);
     }
