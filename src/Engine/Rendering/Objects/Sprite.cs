@@ -61,6 +61,12 @@ public sealed class Sprite
 
     public Vector4 Border { get; }
 
+    /// <summary>The sprite's origin inside its rectangle, from 0 to 1 from the bottom-left corner; the centre unless set.</summary>
+    public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
+
+    /// <summary>The decoded texture a world <see cref="SpriteRenderer"/> samples; null when only the backend's UI draw has the image.</summary>
+    public Texture2D? Texture { get; init; }
+
     public bool HasBorder => Border != Vector4.Zero;
 
     public override string ToString() => Name;
