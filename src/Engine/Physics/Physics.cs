@@ -100,6 +100,31 @@ public static class Physics
     public static Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = AllLayers) =>
         Overlap(ConvexCore.Segment(point0, point1, MathF.Max(0f, radius)), layerMask);
 
+    /// <summary>
+    /// The hits of <see cref="RaycastAll"/>, nearest first, written into <paramref name="results"/> as far as it
+    /// reaches; returns how many were written. Allocates nothing once warmed up.
+    /// </summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        CastNonAlloc(origin, 0f, direction, results, maxDistance, layerMask);
+
+    /// <summary>The hits of <see cref="SphereCastAll"/> into <paramref name="results"/>, as <see cref="RaycastNonAlloc"/>.</summary>
+    public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        CastNonAlloc(origin, MathF.Max(0f, radius), direction, results, maxDistance, layerMask);
+
+    /// <summary>The colliders of <see cref="OverlapSphere"/>, in activation order, into <paramref name="results"/>; returns how many were written.</summary>
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers) =>
+        OverlapNonAlloc(ConvexCore.Segment(position, position, MathF.Max(0f, radius)), layerMask, results);
+
+    /// <summary>The colliders of <see cref="OverlapBox(Vector3, Vector3, Quaternion, int)"/> into <paramref name="results"/>.</summary>
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers) =>
+        OverlapNonAlloc(ConvexCore.Box(center, Quaternion.Normalize(orientation), Vector3.Abs(halfExtents)), layerMask, results);
+
+    /// <summary>The colliders of <see cref="OverlapCapsule"/> into <paramref name="results"/>.</summary>
+    public static int OverlapCapsuleNonAlloc(Vector3 point0, Vector3 point1, float radius, Collider[] results, int layerMask = AllLayers) =>
+        OverlapNonAlloc(ConvexCore.Segment(point0, point1, MathF.Max(0f, radius)), layerMask, results);
+
     /// <summary>Whether any collider touches the capsule; allocates nothing.</summary>
     public static bool CheckCapsule(Vector3 start, Vector3 end, float radius, int layerMask = DefaultRaycastLayers)
     {
@@ -146,16 +171,33 @@ public static class Physics
 
     private static Collider[] Overlap(in ConvexCore shape, int layerMask)
     {
-        var scene = PhysicsScene.Current;
-        if (scene == null) return Array.Empty<Collider>();
-        var found = _colliderBuffer ??= new List<Collider>();
-        found.Clear();
-        OverlapInto(scene, shape, layerMask, queriesHitTriggers, found);
+        var found = SortedOverlaps(shape, layerMask);
         if (found.Count == 0) return Array.Empty<Collider>();
-        found.Sort(static (a, b) => a.ActivationOrder.CompareTo(b.ActivationOrder));
         var result = found.ToArray();
         found.Clear();
         return result;
+    }
+
+    private static int OverlapNonAlloc(in ConvexCore shape, int layerMask, Collider[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var found = SortedOverlaps(shape, layerMask);
+        var count = Math.Min(found.Count, results.Length);
+        found.CopyTo(0, results, 0, count);
+        found.Clear();
+        return count;
+    }
+
+    /// <summary>The overlaps in activation order, in the shared buffer (cleared by the caller after use).</summary>
+    private static List<Collider> SortedOverlaps(in ConvexCore shape, int layerMask)
+    {
+        var found = _colliderBuffer ??= new List<Collider>();
+        found.Clear();
+        var scene = PhysicsScene.Current;
+        if (scene == null) return found;
+        OverlapInto(scene, shape, layerMask, queriesHitTriggers, found);
+        found.Sort(static (a, b) => a.ActivationOrder.CompareTo(b.ActivationOrder));
+        return found;
     }
 
     private static bool Cast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
@@ -176,20 +218,37 @@ public static class Physics
 
     private static RaycastHit[] CastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask)
     {
-        var scene = PhysicsScene.Current;
-        if (scene == null || !TryNormalize(direction, out var dir)) return Array.Empty<RaycastHit>();
+        var hits = SortedHits(origin, radius, direction, maxDistance, layerMask);
+        if (hits.Count == 0) return Array.Empty<RaycastHit>();
+        var result = hits.ToArray();
+        hits.Clear();
+        return result;
+    }
+
+    private static int CastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var hits = SortedHits(origin, radius, direction, maxDistance, layerMask);
+        var count = Math.Min(hits.Count, results.Length);
+        hits.CopyTo(0, results, 0, count);
+        hits.Clear();
+        return count;
+    }
+
+    /// <summary>Every hit along the cast, nearest first, in the shared buffer (cleared by the caller after use).</summary>
+    private static List<RaycastHit> SortedHits(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask)
+    {
         var hits = _hitBuffer ??= new List<RaycastHit>();
         hits.Clear();
+        var scene = PhysicsScene.Current;
+        if (scene == null || !TryNormalize(direction, out var dir)) return hits;
         var visitor = new AllSphere
         {
             Origin = origin, Direction = dir, Radius = radius, Mask = layerMask, HitTriggers = queriesHitTriggers, Hits = hits,
         };
         scene.Tree.Cast(origin, dir, maxDistance, new Vector3(radius), ref visitor);
-        if (hits.Count == 0) return Array.Empty<RaycastHit>();
         hits.Sort(static (a, b) => CompareHits(a.Distance, a.Collider!, b.Distance, b.Collider!));
-        var result = hits.ToArray();
-        hits.Clear();
-        return result;
+        return hits;
     }
 
     private static int CompareHits(float da, Component a, float db, Component b)

@@ -127,6 +127,33 @@ public class ShapeQueryTests : EngineFixture
     }
 
     [Fact]
+    public void NonAllocQueries_FillTheSameResultsInOrder_AndAllocateNothing()
+    {
+        for (var i = 0; i < 6; i++) Place<SphereCollider>(new Vector3(2 + i, 0, 0));
+        var hits = new RaycastHit[4];
+        var colliders = new Collider[10];
+
+        Assert.Equal(4, Physics.RaycastNonAlloc(Vector3.Zero, Vector3.UnitX, hits));
+        Assert.Equal(Physics.RaycastAll(Vector3.Zero, Vector3.UnitX).Take(4), hits);
+        Assert.Equal(4, Physics.SphereCastNonAlloc(new Vector3(0, 0.2f, 0), 0.3f, Vector3.UnitX, hits));
+        Assert.Equal(Physics.SphereCastAll(new Vector3(0, 0.2f, 0), 0.3f, Vector3.UnitX).Take(4), hits);
+        Assert.Equal(6, Physics.OverlapSphereNonAlloc(new Vector3(4, 0, 0), 3f, colliders));
+        Assert.Equal(Physics.OverlapSphere(new Vector3(4, 0, 0), 3f), colliders.Take(6));
+        Assert.Equal(2, Physics.OverlapBoxNonAlloc(new Vector3(2.5f, 0, 0), new Vector3(0.2f, 0.2f, 0.2f), colliders, Quaternion.Identity));
+        Assert.Equal(3, Physics.OverlapCapsuleNonAlloc(new Vector3(2, 0, 0), new Vector3(4, 0, 0), 0.1f, colliders));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Physics.RaycastNonAlloc(Vector3.Zero, Vector3.UnitX, hits);
+            Physics.OverlapSphereNonAlloc(new Vector3(4, 0, 0), 3f, colliders);
+            Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _);
+            Physics.CapsuleCast(Vector3.Zero, Vector3.UnitY, 0.3f, Vector3.UnitX, out _);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void ExactDistances_AgreeWithDenseSampling()
     {
         var random = new Random(7);
