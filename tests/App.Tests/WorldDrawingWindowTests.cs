@@ -1,0 +1,101 @@
+using System.Numerics;
+using App.Tests.Support;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Loop;
+using Engine.Raylib.Hosting;
+using Engine.Rendering;
+using Engine.Scene;
+
+namespace App.Tests;
+
+/// <summary>World sprites and immediate lines on the OpenGL device, read back from the window.</summary>
+public class WorldDrawingWindowTests
+{
+    private static readonly HostOptions SmallWindow = new()
+    {
+        WindowTitle = "Lark Dale world drawing",
+        WindowWidth = 320,
+        WindowHeight = 200,
+        TargetFrameRate = 0,
+        MaxFrames = 3,
+    };
+
+    private static (byte R, byte G, byte B) Rgb(PngImage image, int x, int y)
+    {
+        var p = image.Pixel(x, y);
+        return ((byte)(p >> 24), (byte)(p >> 16), (byte)(p >> 8));
+    }
+
+    [WindowFact]
+    public void A_sprite_and_a_line_show_at_their_pixels()
+    {
+        using var temp = new TempDirectory();
+        var shot = temp.File("world.png");
+        var log = new RecordingLogSink();
+        EngineLog.AddSink(log);
+        using var host = RaylibHost.TryCreate(SmallWindow with { ScreenshotPath = shot }, out var failure);
+        Assert.True(host != null, failure);
+        using var loop = new EngineLoop(new ManualClock());
+        var asset = new RenderPipelineAsset();
+        GraphicsSettings.currentRenderPipeline = asset;
+        try
+        {
+            RenderLoop.Attach(loop);
+            // An orthographic camera two units high over 200 pixels: 100 pixels per unit, the origin at (160, 100).
+            var camObj = new SceneObject("CameraTest");
+            camObj.Transform.Position = new Vector3(0, 0, -10);
+            var cam = camObj.AddComponent<Camera>();
+            cam.orthographic = true;
+            cam.orthographicSize = 1f;
+            cam.clearFlags = CameraClearFlags.SolidColor;
+            cam.backgroundColor = Color.Black;
+
+            var sheet = new Texture2D(100, 100);
+            for (var y = 0; y < 100; y++)
+                for (var x = 0; x < 100; x++) sheet.SetPixel(x, y, x < 50 ? new Color(0, 1, 0) : new Color(0, 0, 1));
+            sheet.Apply();
+            var spriteObj = new SceneObject("Square");
+            spriteObj.Transform.Position = new Vector3(-0.8f, 0, 0);
+            var sprite = spriteObj.AddComponent<SpriteRenderer>();
+            sprite.sprite = new Sprite("Square", "square.png", 100, 100) { Texture = sheet };
+            sprite.color = new Color(1, 1, 1, 1);
+
+            var lineMat = new Material(StandardShaders.CreateColored()) { name = "LineMat" };
+            lineMat.SetColor("_Color", new Color(1, 1, 0));
+            RenderLoop.EndCameraRendering += (_, c) =>
+            {
+                if (c.SceneObject.Name != "CameraTest") return;
+                lineMat.SetPass(0);
+                GL.PushMatrix();
+                GL.Begin(GL.LINES);
+                GL.Vertex3(0.5f, -0.5f, 0);
+                GL.Vertex3(1.5f, -0.5f, 0);
+                GL.End();
+                GL.PopMatrix();
+            };
+
+            host.Run(loop, SmallWindow with { ScreenshotPath = shot });
+
+            var image = PngImage.Read(shot);
+            // The sprite spans x 30..130 and y 50..150 (from the top); its left half is green, its right half blue.
+            var left = Rgb(image, 55, 100);
+            var right = Rgb(image, 105, 100);
+            Assert.True(left.G > 200 && left.R < 40 && left.B < 40, $"sprite left {left}");
+            Assert.True(right.B > 200 && right.R < 40 && right.G < 40, $"sprite right {right}");
+            Assert.Equal((0, 0, 0), Rgb(image, 150, 100));
+            // The line runs along y = 150 from x 210 to 310.
+            var onLine = Enumerable.Range(148, 5).Select(y => Rgb(image, 260, y)).ToList();
+            Assert.Contains(onLine, p => p.R > 200 && p.G > 200 && p.B < 40);
+            Assert.Equal((0, 0, 0), Rgb(image, 260, 120));
+            Assert.Equal((0, 0, 0), Rgb(image, 180, 150));
+            Assert.DoesNotContain(log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception or LogKind.Warning);
+        }
+        finally
+        {
+            asset.DisposeRenderer();
+            GraphicsSettings.currentRenderPipeline = null;
+            EngineLog.RemoveSink(log);
+        }
+    }
+}
