@@ -15,6 +15,7 @@ internal sealed class TemplateValueReader
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private readonly string _address;
     private readonly SceneObject _root;
+    private string _member = "";
 
     public TemplateValueReader(string address, SceneObject root)
     {
@@ -24,6 +25,20 @@ internal sealed class TemplateValueReader
 
     /// <summary>Sets a public field, a template field or a public writable property of <paramref name="target"/>.</summary>
     public void SetMember(object target, string name, JsonElement value)
+    {
+        var outer = _member;
+        _member = name;
+        try
+        {
+            SetMemberOf(target, name, value);
+        }
+        finally
+        {
+            _member = outer;
+        }
+    }
+
+    private void SetMemberOf(object target, string name, JsonElement value)
     {
         var type = target.GetType();
         var field = FindField(type, name);
@@ -121,7 +136,8 @@ internal sealed class TemplateValueReader
             if (e.ValueKind == JsonValueKind.Null && !type.IsValueType) return true;
             if (e.ValueKind == JsonValueKind.String && TemplateAssets.TryResolve(type, e.GetString()!, out var asset))
             {
-                if (asset == null) EngineLog.Warning($"template '{_address}': asset '{e.GetString()}' of type {type.Name} not found");
+                if (asset == null)
+                    EngineLog.Error($"template '{_address}': field '{_member}': {type.Name} '{e.GetString()}' not found");
                 return Ok(asset, out value);
             }
             if (type.IsArray && e.ValueKind == JsonValueKind.Array) return ReadArray(type.GetElementType()!, e, out value);
