@@ -43,6 +43,7 @@ public sealed class UIManager : Singleton<UIManager>
     private Transform? m_uiObjPool;
     public Action<string>? onGuideClickAction;
     private int _cullingMask = -1000;
+    private bool _formDestroyed;
 
     /// <summary>Name of the form camera's object.</summary>
     public static string FormCameraName => s_formCameraName;
@@ -98,19 +99,10 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>The per-frame pass: fades, closing and recycling, then sorting, hiding and ray casters when anything changed.</summary>
     public void TickForms()
     {
+        if (_formDestroyed) DropDestroyedForms();
         for (var i = 0; i < m_forms.Count;)
         {
-            var form = m_forms[i];
-            if (!Component.IsAlive(form))
-            {
-                m_forms.RemoveAt(i);
-                m_needSortForms = true;
-                continue;
-            }
-            form.UpdateFadeIn();
-            form.UpdateFadeOut();
-            var recycle = form.IsNeedClose() ? form.TurnToClosed(false) : form.IsClosed() && !form.IsInFadeOut();
-            if (recycle)
+            if (m_forms[i].TickFades())
             {
                 RecycleForm(i);
                 m_needSortForms = true;
@@ -121,6 +113,23 @@ public sealed class UIManager : Singleton<UIManager>
         if (m_needSortForms || m_needUpdateRaycasterAndHide) ProcessFormList(m_needSortForms, true);
         m_needSortForms = false;
         m_needUpdateRaycasterAndHide = false;
+    }
+
+    /// <summary>A form's object was destroyed by someone else: the next pass drops it from the lists.</summary>
+    internal void FormDestroyed() => _formDestroyed = true;
+
+    private void DropDestroyedForms()
+    {
+        _formDestroyed = false;
+        for (var i = m_forms.Count - 1; i >= 0; i--)
+        {
+            if (Component.IsAlive(m_forms[i])) continue;
+            if (m_forms[i] != null) RemoveFromExistFormSequenceList(m_forms[i].GetSequence());
+            m_forms.RemoveAt(i);
+            m_needSortForms = true;
+        }
+        for (var i = m_pooledForms.Count - 1; i >= 0; i--)
+            if (!Component.IsAlive(m_pooledForms[i])) m_pooledForms.RemoveAt(i);
     }
 
     /// <summary>The end-of-frame pass: every open form's click counter back to 0.</summary>

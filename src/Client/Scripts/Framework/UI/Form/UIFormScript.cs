@@ -305,6 +305,14 @@ public sealed class UIFormScript : Component, IComparable
         else if (m_isNeedFadeIn) StartFadeIn();
     }
 
+    /// <summary>The manager's per-frame step of this form: both fades, then whether the form is to be recycled (closed now, or closed and done fading).</summary>
+    internal bool TickFades()
+    {
+        UpdateFadeIn();
+        UpdateFadeOut();
+        return m_isNeedClose ? TurnToClosed(false) : m_isClosed && !m_isInFadeOut;
+    }
+
     public void UpdateFadeOut()
     {
         if (!m_isInFadeOut) return;
@@ -359,6 +367,11 @@ public sealed class UIFormScript : Component, IComparable
     }
 
     protected override void OnEnable() => JudgeSceneCamera();
+
+    protected override void OnDestroyed()
+    {
+        if (UIManager.HasInstance()) UIManager.GetInstance().FormDestroyed();
+    }
 
     protected override void OnDisable() => JudgeSceneCamera();
 

@@ -260,4 +260,18 @@ public sealed class UIManagerTests : FormTestBase
         Assert.Equal(objects, Count(Manager.m_uiRoot.Transform));
         Assert.Single(Manager.PooledForms);
     }
+
+    [Fact]
+    public void A_form_destroyed_by_someone_else_leaves_the_lists_at_the_next_pass()
+    {
+        RegisterForm("Forms/A");
+        var a = Manager.OpenFromInResourceForm("Forms/A", false, false)!;
+        var b = Manager.OpenFromInResourceForm("Forms/A", false, false)!;
+        Frame();
+        Engine.Scene.SceneObject.DestroyNow(a.SceneObject);
+        Frame();
+        Assert.Equal(new[] { b }, Manager.GetForms());
+        Assert.Equal(new[] { b.GetSequence() }, Manager.ExistFormSequences);
+        Assert.Equal(10010, b.GetSortingOrder());
+    }
 }
