@@ -201,6 +201,26 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>One draw per instance for now, sharing the pass set-up; sub-meshes past 0 are not uploaded yet and draw nothing.</summary>
+    public void DrawMeshInstanced(Mesh mesh, int submesh, Material material, int pass, ReadOnlySpan<Matrix4x4> instances)
+    {
+        if (submesh != 0 || instances.Length == 0 || pass < 0 || pass >= material.passCount || mesh.Indices.Length == 0 || mesh.vertices.Length == 0) return;
+        var program = Program(material.shader.Passes[pass]);
+        if (program == null) return;
+        var glMesh = Upload(mesh);
+        Begin(material.shader.Passes[pass], program, material);
+        Rlgl.SetUniformMatrix(program.MatrixVP, Matrix4x4.Transpose(_view * _projection));
+        Rlgl.EnableVertexArray(glMesh.Vao);
+        if (glMesh.Colors == 0) GlNative.VertexAttrib4f(3, 1f, 1f, 1f, 1f);
+        var mode = mesh.Topology == MeshTopology.Lines ? GlNative.Lines : GlNative.Triangles;
+        for (var i = 0; i < instances.Length; i++)
+        {
+            Rlgl.SetUniformMatrix(program.ObjectToWorld, Matrix4x4.Transpose(instances[i]));
+            GlNative.DrawElements(mode, glMesh.IndexCount, GlNative.UnsignedInt, null);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
     public void DrawFullScreenTriangle(Material material, int pass)
     {
         if (pass < 0 || pass >= material.passCount) return;

@@ -54,6 +54,12 @@ public interface IGraphicsDevice
     /// <summary>Draws <paramref name="mesh"/> with one pass of <paramref name="material"/>; uniforms come from the material, then the globals.</summary>
     void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material material, int pass);
 
+    /// <summary>
+    /// Draws sub-mesh <paramref name="submesh"/> of <paramref name="mesh"/> once per matrix of
+    /// <paramref name="instances"/> with one pass of <paramref name="material"/>, as one batch.
+    /// </summary>
+    void DrawMeshInstanced(Mesh mesh, int submesh, Material material, int pass, ReadOnlySpan<Matrix4x4> instances);
+
     /// <summary>Draws one triangle that covers the whole target with one pass of <paramref name="material"/>.</summary>
     void DrawFullScreenTriangle(Material material, int pass);
 

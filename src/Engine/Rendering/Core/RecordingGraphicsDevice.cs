@@ -146,6 +146,14 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
         if (Recording) Record($"DrawMesh {mesh.name} {material.name} pass {pass} {material.GetTag(pass)}");
     }
 
+    public void DrawMeshInstanced(Mesh mesh, int submesh, Material material, int pass, ReadOnlySpan<Matrix4x4> instances)
+    {
+        LastMesh = mesh;
+        LastViewProjection = _viewProjection;
+        if (instances.Length > 0) LastLocalToWorld = instances[^1];
+        if (Recording) Record($"DrawMeshInstanced {mesh.name} sub {submesh} {material.name} pass {pass} {material.GetTag(pass)} x{instances.Length}");
+    }
+
     public void DrawFullScreenTriangle(Material material, int pass)
     {
         if (Recording) Record($"DrawFullScreen {material.name} pass {pass}");
