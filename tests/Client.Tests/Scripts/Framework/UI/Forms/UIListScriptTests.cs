@@ -206,4 +206,24 @@ public sealed class UIListScriptTests : FormTestBase
         Assert.InRange(list.scrollRect!.content!.anchoredPosition.Y, 100f, 160f);
         Assert.Equal(0, clicks);
     }
+
+    [Fact]
+    public void An_external_template_from_the_package_is_used_through_a_private_copy_and_stays_untouched()
+    {
+        const string address = Client.Tests.TestSupport.TestPackage.Root + "UI/Row.prefab";
+        const string row = """{ "name": "Ext", "components": [ { "type": "RectTransform", "sizeDelta": [300, 80] }, { "type": "Image" }, { "type": "SelectableRow" } ] }""";
+        Client.Tests.TestSupport.TestPackage.BringUp(Loop, Path.Combine(PersistentData, "builtin"), Client.Tests.TestSupport.TestPackage.Bundles((address, row)));
+        var list = List("\"useOptimized\": true, \"elementAmount\": 0", new(300, 300), new(300, 100));
+        list.SetExternalElementTemplate(address);
+        list.SetElementAmount(6);
+        Assert.Equal(new[] { 0, -80, -160, -240 }, list.ShownElements.Select(e => e.m_rect.m_top));
+        Assert.Equal("Ext_0", list.ShownElements[0].Name);
+        Assert.Equal("Ext_Template", list.ElementTemplate!.Name);
+        Assert.False(list.ElementTemplate.ActiveSelf);
+        var shared = Client.Framework.ResourceManager.GetInstance().LoadAssetSync<Engine.Templates.SceneTemplate>(address, true)!;
+        Assert.Equal("Ext", shared.Root.Name);
+        Assert.True(shared.Root.Active);
+        Assert.Null(list.AddElement(6));
+        Assert.Null(list.AddElement(-1));
+    }
 }
