@@ -158,7 +158,7 @@ public sealed class SceneCollectionManager
         if (!float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(z))
         {
             if (!_warnedNonFinite)
-                EngineLog.Warning($"Streamed position ({x}, {y}, {z}) is not finite; the tile check is skipped");
+                EngineLog.Warning(FormattableString.Invariant($"Streamed position ({x}, {y}, {z}) is not finite; the tile check is skipped"));
             _warnedNonFinite = true;
             return false;
         }
@@ -218,9 +218,9 @@ public sealed class SceneCollectionManager
         }
         if (looping && overideRangeLimit)
         {
-            x = x.Extended(deloadingRange.X, "x", names.Length);
-            y = y.Extended(deloadingRange.Y, "y", names.Length);
-            z = z.Extended(deloadingRange.Z, "z", names.Length);
+            x = x.Extended(deloadingRange.X, "x", names?.Length ?? 0);
+            y = y.Extended(deloadingRange.Y, "y", names?.Length ?? 0);
+            z = z.Extended(deloadingRange.Z, "z", names?.Length ?? 0);
         }
         (xLoadingLimitx, xLoadingLimity, xLoadingRange) = (x.Low, x.High, x.Range);
         (yLoadingLimitx, yLoadingLimity, yLoadingRange) = (y.Low, y.High, y.Range);
