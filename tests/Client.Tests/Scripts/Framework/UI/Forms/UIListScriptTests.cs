@@ -157,6 +157,27 @@ public sealed class UIListScriptTests : FormTestBase
     }
 
     [Theory]
+    [InlineData("\"useOptimized\": true", true, true)]
+    [InlineData("\"useOptimized\": false", true, true)]
+    [InlineData("\"useOptimized\": true, \"scrollExternal\": true", true, false)]
+    [InlineData("\"useOptimized\": true, \"isDisableScrollRect\": true", true, false)]
+    [InlineData("\"useOptimized\": true, \"autoInstantiateElement\": false", false, false)]
+    public void The_frame_step_records_a_moved_content_position_unless_the_list_has_nothing_instantiated(string settings, bool recorded, bool scrollOn)
+    {
+        var list = List(settings + ", \"elementAmount\": 20", new(300, 300), new(300, 100));
+        var content = list.scrollRect!.content!;
+        Frame();
+        content.anchoredPosition = new Vector2(0, 37);
+        Assert.Equal(Vector2.Zero, list.GetContentPosition());
+        Frame();
+        Assert.Equal(recorded ? new Vector2(0, 37) : Vector2.Zero, list.GetContentPosition());
+        Assert.Equal(scrollOn, list.scrollRect.Enabled);
+        content.anchoredPosition = Vector2.Zero;
+        Frame();
+        Assert.Equal(Vector2.Zero, list.GetContentPosition());
+    }
+
+    [Theory]
     [InlineData(enUIListType.Vertical)]
     [InlineData(enUIListType.Horizontal)]
     [InlineData(enUIListType.VerticalGrid)]
