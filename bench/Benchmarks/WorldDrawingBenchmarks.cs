@@ -15,7 +15,9 @@ namespace Benchmarks;
 /// <summary>
 /// One rendered frame in a 1280x720 window (run under Xvfb), per pair: 10,000 segments drawn with GL in the
 /// end-of-camera notice against one line mesh of the same 10,000 segments; 1,000 world sprites against 1,000
-/// mesh renderers of unlit transparent quads at the same places.
+/// mesh renderers of unlit transparent quads at the same places; 10,000 lit cubes queued by one
+/// <see cref="Graphics.DrawMeshInstanced(Mesh, int, Material, Matrix4x4[], int, int, Camera)"/> call per frame
+/// against 10,000 mesh renderers of the same cubes.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -27,7 +29,12 @@ public class WorldDrawingBenchmarks
 
     private RaylibHost? _host;
     private EngineLoop _loop = null!;
+    private const int Instances = 10_000;
+
     private Material _lineMat = null!;
+    private Matrix4x4[] _instances = null!;
+    private Material _instanceMat = null!;
+    private Mesh _cube = null!;
 
     [GlobalSetup(Target = nameof(LineMesh))]
     public void SetupLineMesh() => Setup(scene: 0);
@@ -40,6 +47,22 @@ public class WorldDrawingBenchmarks
 
     [GlobalSetup(Target = nameof(WorldSprites))]
     public void SetupSprites() => Setup(scene: 3);
+
+    [GlobalSetup(Target = nameof(MeshRenderers))]
+    public void SetupRenderers() => Setup(scene: 4);
+
+    [GlobalSetup(Target = nameof(OneInstancedCall))]
+    public void SetupInstanced() => Setup(scene: 5);
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Instances")]
+    public void MeshRenderers() => RenderOneFrame();
+
+    [Benchmark, BenchmarkCategory("Instances")]
+    public void OneInstancedCall()
+    {
+        Graphics.DrawMeshInstanced(_cube, 0, _instanceMat, _instances, Instances);
+        RenderOneFrame();
+    }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Lines")]
     public void LineMesh() => RenderOneFrame();
@@ -149,6 +172,25 @@ public class WorldDrawingBenchmarks
                     s.sprite = sprite;
                     s.color = new Color(0.4f, 0.9f, 0.5f, 0.55f);
                 }
+                break;
+            case 4:
+            case 5:
+                _cube = PrimitiveMeshes.Cube();
+                _instanceMat = new Material(Shader.Find(StandardShaders.LitName)!);
+                _instanceMat.SetColor("_BaseColor", new Color(0.8f, 0.5f, 0.3f));
+                _instances = new Matrix4x4[Instances];
+                for (var i = 0; i < Instances; i++)
+                    _instances[i] = Matrix4x4.CreateScale(0.08f) * Matrix4x4.CreateTranslation((i % 100) * 0.2f - 10f, (i / 100) * 0.1f - 5f, 5f);
+                if (scene == 4)
+                    for (var i = 0; i < Instances; i++)
+                    {
+                        var obj = new SceneObject("Cube");
+                        obj.Transform.Position = _instances[i].Translation;
+                        obj.Transform.LocalScale = new Vector3(0.08f);
+                        var r4 = obj.AddComponent<MeshRenderer>();
+                        r4.mesh = _cube;
+                        r4.sharedMaterial = _instanceMat;
+                    }
                 break;
         }
         for (var i = 0; i < 30; i++) RenderOneFrame();

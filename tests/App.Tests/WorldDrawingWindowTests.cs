@@ -98,4 +98,45 @@ public class WorldDrawingWindowTests
             EngineLog.RemoveSink(log);
         }
     }
+
+    [WindowFact]
+    public void Instanced_quads_show_at_their_matrices()
+    {
+        using var temp = new TempDirectory();
+        var shot = temp.File("instanced.png");
+        using var host = RaylibHost.TryCreate(SmallWindow with { ScreenshotPath = shot }, out var failure);
+        Assert.True(host != null, failure);
+        using var loop = new EngineLoop(new ManualClock());
+        var asset = new RenderPipelineAsset();
+        GraphicsSettings.currentRenderPipeline = asset;
+        try
+        {
+            RenderLoop.Attach(loop);
+            var camObj = new SceneObject("Camera");
+            camObj.Transform.Position = new Vector3(0, 0, -10);
+            var cam = camObj.AddComponent<Camera>();
+            cam.orthographicSize = 1f;
+            cam.clearFlags = CameraClearFlags.SolidColor;
+            cam.backgroundColor = Color.Black;
+            var quad = PrimitiveMeshes.Quad(0.4f, 0.4f);
+            var material = new Material(StandardShaders.CreateColored()) { name = "Cyan" };
+            material.SetColor("_Color", new Color(0, 1, 1));
+            var matrices = new[] { Matrix4x4.CreateTranslation(-1, 0.5f, 0), Matrix4x4.CreateTranslation(1, 0.5f, 0) };
+            loop.Attach(FrameStage.Update, () => Graphics.DrawMeshInstanced(quad, 0, material, matrices, 2));
+
+            host.Run(loop, SmallWindow with { ScreenshotPath = shot });
+
+            var image = PngImage.Read(shot);
+            // World (-1, 0.5) and (1, 0.5) are the pixels (60, 50) and (260, 50); each quad is 40 pixels wide.
+            Assert.Equal((0, 255, 255), Rgb(image, 60, 50));
+            Assert.Equal((0, 255, 255), Rgb(image, 260, 50));
+            Assert.Equal((0, 0, 0), Rgb(image, 160, 50));
+            Assert.Equal((0, 0, 0), Rgb(image, 60, 80));
+        }
+        finally
+        {
+            asset.DisposeRenderer();
+            GraphicsSettings.currentRenderPipeline = null;
+        }
+    }
 }
