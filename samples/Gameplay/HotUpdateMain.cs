@@ -14,7 +14,8 @@ namespace Game;
 /// forms; it drives the form manager
 /// every frame (<c>TickForms</c> in the per-frame hooks, <c>EndFrame</c> in the late ones). On the dedicated server
 /// it logs that the server scene is idle. With "-demo messagebox|netwait|settings" it presses that button of the
-/// in-game form 60 frames after opening it, and with "-demo build" it enters build mode and places three pieces
+/// in-game form 60 frames after opening it (the settings form is closed by its close button another
+/// <see cref="DemoSettingsFrames"/> frames later), and with "-demo build" it enters build mode and places three pieces
 /// (for screenshots). A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
 /// </summary>
 public sealed class HotUpdateMain : Component
@@ -30,6 +31,10 @@ public sealed class HotUpdateMain : Component
     private BuildPlot? _plot;
     private string? _demo;
     private int _demoFrames = -1;
+    private int _demoCloseFrames = -1;
+
+    /// <summary>How many frames "-demo settings" keeps the settings form open.</summary>
+    public const int DemoSettingsFrames = 240;
 
     protected override void OnCreate()
     {
@@ -52,6 +57,7 @@ public sealed class HotUpdateMain : Component
         if (!UIManager.HasInstance()) return;
         UIManager.GetInstance().TickForms();
         if (_demoFrames > 0 && --_demoFrames == 0) PressDemoButton();
+        if (_demoCloseFrames > 0 && --_demoCloseFrames == 0) EventSystem.current?.ClickPath("SettingsForm/CloseBtn");
     }
 
     protected override void OnLateUpdate()
@@ -104,6 +110,7 @@ public sealed class HotUpdateMain : Component
         };
         if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings or build)");
         else EventSystem.current?.ClickPath("GameStartedForm/RightPanel/Buttons/" + button);
+        if (_demo == "settings") _demoCloseFrames = DemoSettingsFrames;
     }
 
     /// <summary>Build mode with a house facing down, a wall strip turned to the right and a floor slab.</summary>

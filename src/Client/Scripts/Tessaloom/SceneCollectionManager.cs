@@ -20,6 +20,10 @@ public sealed class SceneCollectionManager
     /// <summary>The engine's scene-file extension, removed from tile names.</summary>
     public const string SceneFileExtension = ".scene";
 
+    /// <summary>Most tile indices within the loading limits that <see cref="PrepareScenesArray(bool)"/> walks for
+    /// looping copies (a 4,096 × 4,096 block); a collection whose limits span more gets no copies and an error.</summary>
+    public const long MaxLoopingIndices = 16_777_216;
+
     public bool active = true;
 
     public int priority = 1;
@@ -154,7 +158,7 @@ public sealed class SceneCollectionManager
         if (!float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(z))
         {
             if (!_warnedNonFinite)
-                EngineLog.Warning($"Streamed position ({x}, {y}, {z}) is not finite; the tile check is skipped");
+                EngineLog.Warning(FormattableString.Invariant($"Streamed position ({x}, {y}, {z}) is not finite; the tile check is skipped"));
             _warnedNonFinite = true;
             return false;
         }
@@ -214,9 +218,9 @@ public sealed class SceneCollectionManager
         }
         if (looping && overideRangeLimit)
         {
-            x = x.Extended(deloadingRange.X, "x", names.Length);
-            y = y.Extended(deloadingRange.Y, "y", names.Length);
-            z = z.Extended(deloadingRange.Z, "z", names.Length);
+            x = x.Extended(deloadingRange.X, "x", names?.Length ?? 0);
+            y = y.Extended(deloadingRange.Y, "y", names?.Length ?? 0);
+            z = z.Extended(deloadingRange.Z, "z", names?.Length ?? 0);
         }
         (xLoadingLimitx, xLoadingLimity, xLoadingRange) = (x.Low, x.High, x.Range);
         (yLoadingLimitx, yLoadingLimity, yLoadingRange) = (y.Low, y.High, y.Range);
@@ -233,7 +237,8 @@ public sealed class SceneCollectionManager
     /// <summary>
     /// Builds <see cref="scenesArray"/>: one tile per valid tile name (a bad name or a second name with the same
     /// coordinates is logged and left out), and with <paramref name="overideRangeLimit"/> a looping copy for every
-    /// other index within the loading limits, showing the tile that index wraps onto.
+    /// other index within the loading limits, showing the tile that index wraps onto (none, with an error, when the
+    /// limits span more than <see cref="MaxLoopingIndices"/> indices).
     /// </summary>
     public void PrepareScenesArray(bool overideRangeLimit, bool overideScenesLimits, Vector2Int xLimits, Vector2Int yLimits,
         Vector2Int zLimits)
@@ -263,6 +268,13 @@ public sealed class SceneCollectionManager
         if (!overideRangeLimit) return;
 
         if (scenesArray.Count == 0) return;
+        var indices = Math.Max(0L, (long)xLoadingLimity - xLoadingLimitx + 1) * Math.Max(0L, (long)yLoadingLimity - yLoadingLimitx + 1)
+            * Math.Max(0L, (long)zLoadingLimity - zLoadingLimitx + 1);
+        if (indices > MaxLoopingIndices)
+        {
+            EngineLog.Error($"Scene collection loading limits span {indices} tiles, more than {MaxLoopingIndices}; no looping copies are added");
+            return;
+        }
         var wx = Wrap.Between(xLimitsx, xLimitsy);
         var wy = Wrap.Between(yLimitsx, yLimitsy);
         var wz = Wrap.Between(zLimitsx, zLimitsy);

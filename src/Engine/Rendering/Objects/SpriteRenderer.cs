@@ -29,6 +29,7 @@ public sealed class SpriteRenderer : Renderer
     private Sprite? _builtSprite;
     private bool _builtFlipX;
     private bool _builtFlipY;
+    private Color? _appliedColor;
 
     public Sprite? sprite;
 
@@ -54,7 +55,11 @@ public sealed class SpriteRenderer : Renderer
     {
         var s = sprite;
         if (s == null) return null;
-        _material.SetColor(ColorId, color);
+        if (_appliedColor != color)
+        {
+            _material.SetColor(ColorId, color);
+            _appliedColor = color;
+        }
         if (_quad != null && ReferenceEquals(s, _builtSprite) && flipX == _builtFlipX && flipY == _builtFlipY) return _quad;
         Build(s);
         return _quad;

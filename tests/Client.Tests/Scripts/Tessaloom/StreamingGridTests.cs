@@ -93,6 +93,26 @@ public sealed class StreamingGridTests : ClientFixture
     }
 
     [Fact]
+    public void Checks_and_tile_lookups_allocate_nothing()
+    {
+        var collection = Grid(4, 4);
+        collection.CalculateLoadingLimits(false, false);
+        collection.PrepareScenesArray(false);
+        collection.CheckPosition(10f, 0f, 10f);
+        var found = collection.scenesArray.ContainsKey(new Vector3Int(1, 0, 1));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            collection.CheckPosition(10f + i % 400, 0f, 10f);
+            found &= collection.scenesArray.ContainsKey(new Vector3Int(i % 4, 0, 1));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(found);
+    }
+
+    [Fact]
     public void A_fresh_collection_reports_its_first_tile_as_a_change()
     {
         Assert.True(new SceneCollectionManager().CheckPosition(1f, 1f, 1f));
@@ -107,7 +127,7 @@ public sealed class StreamingGridTests : ClientFixture
         Assert.False(collection.CheckPosition(float.NaN, 0f, 0f));
         Assert.False(collection.CheckPosition(0f, float.PositiveInfinity, 0f));
         Assert.Equal((1, 0, 0), (collection.xPos, collection.yPos, collection.zPos));
-        Assert.Single(Log.Texts(LogKind.Warning));
+        Assert.Equal(["Streamed position (NaN, 0, 0) is not finite; the tile check is skipped"], Log.Texts(LogKind.Warning));
 
         Assert.True(collection.CheckPosition(0f, 0f, 0f));
         Assert.False(collection.CheckPosition(0f, 0f, float.NaN));
@@ -243,6 +263,21 @@ public sealed class StreamingGridTests : ClientFixture
     }
 
     [Fact]
+    public void Limits_too_wide_for_copies_add_none_with_an_error()
+    {
+        var collection = new SceneCollectionManager
+        {
+            names = ["stream_x-2000000000", "stream_x2000000000"], deloadingRange = new Vector3Int(1, 0, 0),
+        };
+        collection.CalculateLoadingLimits(true, true);
+
+        collection.PrepareScenesArray(true);
+
+        Assert.Equal(2, collection.scenesArray.Count);
+        Assert.Single(Log.Texts(LogKind.Error));
+    }
+
+    [Fact]
     public void Bad_and_duplicate_names_are_logged_and_skipped()
     {
         var collection = new SceneCollectionManager
@@ -274,10 +309,12 @@ public sealed class StreamingGridTests : ClientFixture
         Assert.Equal((1, 7), (collection.zLimitsScenex, collection.zLimitsSceney));
     }
 
-    [Fact]
-    public void A_collection_without_tiles_has_empty_limits_and_no_copies()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collection_without_tiles_has_empty_limits_and_no_copies(bool nullNames)
     {
-        var collection = new SceneCollectionManager();
+        var collection = new SceneCollectionManager { names = nullNames ? null! : [] };
 
         collection.CalculateLoadingLimits(true, true);
         collection.PrepareScenesArray(true);

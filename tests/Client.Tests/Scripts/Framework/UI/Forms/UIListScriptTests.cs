@@ -157,6 +157,27 @@ public sealed class UIListScriptTests : FormTestBase
     }
 
     [Theory]
+    [InlineData("\"useOptimized\": true", true, true)]
+    [InlineData("\"useOptimized\": false", true, true)]
+    [InlineData("\"useOptimized\": true, \"scrollExternal\": true", true, false)]
+    [InlineData("\"useOptimized\": true, \"isDisableScrollRect\": true", true, false)]
+    [InlineData("\"useOptimized\": true, \"autoInstantiateElement\": false", false, false)]
+    public void The_frame_step_records_a_moved_content_position_unless_the_list_has_nothing_instantiated(string settings, bool recorded, bool scrollOn)
+    {
+        var list = List(settings + ", \"elementAmount\": 20", new(300, 300), new(300, 100));
+        var content = list.scrollRect!.content!;
+        Frame();
+        content.anchoredPosition = new Vector2(0, 37);
+        Assert.Equal(Vector2.Zero, list.GetContentPosition());
+        Frame();
+        Assert.Equal(recorded ? new Vector2(0, 37) : Vector2.Zero, list.GetContentPosition());
+        Assert.Equal(scrollOn, list.scrollRect.Enabled);
+        content.anchoredPosition = Vector2.Zero;
+        Frame();
+        Assert.Equal(Vector2.Zero, list.GetContentPosition());
+    }
+
+    [Theory]
     [InlineData(enUIListType.Vertical)]
     [InlineData(enUIListType.Horizontal)]
     [InlineData(enUIListType.VerticalGrid)]
@@ -205,5 +226,25 @@ public sealed class UIListScriptTests : FormTestBase
         Frame();
         Assert.InRange(list.scrollRect!.content!.anchoredPosition.Y, 100f, 160f);
         Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void An_external_template_from_the_package_is_used_through_a_private_copy_and_stays_untouched()
+    {
+        const string address = Client.Tests.TestSupport.TestPackage.Root + "UI/Row.prefab";
+        const string row = """{ "name": "Ext", "components": [ { "type": "RectTransform", "sizeDelta": [300, 80] }, { "type": "Image" }, { "type": "SelectableRow" } ] }""";
+        Client.Tests.TestSupport.TestPackage.BringUp(Loop, Path.Combine(PersistentData, "builtin"), Client.Tests.TestSupport.TestPackage.Bundles((address, row)));
+        var list = List("\"useOptimized\": true, \"elementAmount\": 0", new(300, 300), new(300, 100));
+        list.SetExternalElementTemplate(address);
+        list.SetElementAmount(6);
+        Assert.Equal(new[] { 0, -80, -160, -240 }, list.ShownElements.Select(e => e.m_rect.m_top));
+        Assert.Equal("Ext_0", list.ShownElements[0].Name);
+        Assert.Equal("Ext_Template", list.ElementTemplate!.Name);
+        Assert.False(list.ElementTemplate.ActiveSelf);
+        var shared = Client.Framework.ResourceManager.GetInstance().LoadAssetSync<Engine.Templates.SceneTemplate>(address, true)!;
+        Assert.Equal("Ext", shared.Root.Name);
+        Assert.True(shared.Root.Active);
+        Assert.Null(list.AddElement(6));
+        Assert.Null(list.AddElement(-1));
     }
 }

@@ -97,6 +97,28 @@ public sealed class UITimerScriptTests : FormTestBase
         Assert.Equal("1", Shown(timer));
     }
 
+    [Theory]
+    [InlineData(enTimerType.CountUp, true, "1")]
+    [InlineData(enTimerType.CountDown, true, "18")]
+    [InlineData(enTimerType.CountUp, false, "3")]
+    [InlineData(enTimerType.CountDown, false, "16")]
+    public void A_reset_under_the_app_pause_notice_counts_only_the_pause_from_the_reset_on(enTimerType type, bool pausedWhenAppPaused, string shown)
+    {
+        var timer = Timer($"\"timerType\": \"{type}\", \"timerDisplayType\": \"S\"");
+        timer.pausedWhenAppPaused = pausedWhenAppPaused;
+        timer.SetTotalTime(20);
+        Loop.StepSeconds(30);
+        timer.StartTimer();
+        Loop.RaisePause(true);
+        Loop.StepSeconds(5);
+        timer.ResetTime();
+        Loop.StepSeconds(2);
+        Loop.RaisePause(false);
+        Loop.StepSeconds(1.05);
+        // Paused: 3.05 s since the reset, 2 of them under the pause notice; not paused: all 3.05 count.
+        Assert.Equal(shown, Shown(timer));
+    }
+
     [Fact]
     public void Closing_the_form_clears_the_callbacks_and_resets_but_leaves_it_running()
     {
