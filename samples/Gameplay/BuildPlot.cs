@@ -30,6 +30,9 @@ public sealed class BuildPlot : Component
     private readonly PlacedObjectTypeSO[] _types = new PlacedObjectTypeSO[3];
     private GridBuildingSystem? _system;
     private MeshRenderer? _preview;
+    private SpriteRenderer? _marker;
+    private Material? _lineMaterial;
+    private bool _drawingLines;
     private int _selected;
     private int _storey;
 
@@ -89,6 +92,24 @@ public sealed class BuildPlot : Component
         previewObj.Transform.SetParent(root.Transform, false);
         plot._preview = plot.Box(previewObj, Shader.Find(StandardShaders.UnlitTransparentName) ?? lit, new Color(0.4f, 0.9f, 1f, 0.45f), Vector3.One);
         if (plot._preview != null) plot._preview.enabled = false;
+
+        if (Shader.Find(StandardShaders.ColoredName) is { } colored)
+        {
+            plot._lineMaterial = new Material(colored) { name = "PlotGridLines" };
+            plot._lineMaterial.SetColor("_Color", new Color(1f, 1f, 1f, 0.8f));
+            var markerObj = new SceneObject("PlotCellMarker");
+            markerObj.Transform.SetParent(root.Transform, false);
+            // The sprite lies on the ground: its quad's +Y turns to +Z.
+            markerObj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            markerObj.Transform.LocalScale = new Vector3(CellSize * 0.9f);
+            var white = new Texture2D(100, 100);
+            Array.Fill(white.Pixels, (byte)255);
+            white.Apply();
+            plot._marker = markerObj.AddComponent<SpriteRenderer>();
+            plot._marker.sprite = new Sprite("PlotCell", "PlotCell", 100, 100) { Texture = white };
+            plot._marker.color = new Color(1f, 0.85f, 0.2f, 0.5f);
+            plot._marker.enabled = false;
+        }
         return plot;
     }
 
@@ -97,6 +118,8 @@ public sealed class BuildPlot : Component
     {
         if (BuildMode == on) return;
         BuildMode = on;
+        if (_marker != null && !on) _marker.enabled = false;
+        SetLines(on);
         BuildModeChanged?.Invoke(on);
     }
 
@@ -154,8 +177,48 @@ public sealed class BuildPlot : Component
         ShowPreview(cell);
     }
 
+    protected override void OnDisable() => SetLines(false);
+
+    protected override void OnDestroyed() => SetLines(false);
+
+    private void SetLines(bool on)
+    {
+        if (_lineMaterial == null || on == _drawingLines) return;
+        _drawingLines = on;
+        if (on) RenderLoop.EndCameraRendering += DrawGridLines;
+        else RenderLoop.EndCameraRendering -= DrawGridLines;
+    }
+
+    /// <summary>The cell lines of the current storey, just above its floor, after the world camera.</summary>
+    private void DrawGridLines(ScriptableRenderContext context, Camera camera)
+    {
+        if (!ReferenceEquals(camera, WorldCamera.Current) || Grid == null || _lineMaterial == null) return;
+        var corner = Grid.GetWorldPosition(0, 0) - new Vector3(CellSize / 2f, -0.04f, CellSize / 2f);
+        var size = Cells * CellSize;
+        _lineMaterial.SetPass(0);
+        GL.PushMatrix();
+        GL.Begin(GL.LINES);
+        GL.Color(Color.White);
+        for (var i = 0; i <= Cells; i++)
+        {
+            var d = i * CellSize;
+            GL.Vertex(corner + new Vector3(d, 0f, 0f));
+            GL.Vertex(corner + new Vector3(d, 0f, size));
+            GL.Vertex(corner + new Vector3(0f, 0f, d));
+            GL.Vertex(corner + new Vector3(size, 0f, d));
+        }
+        GL.End();
+        GL.PopMatrix();
+    }
+
     private void ShowPreview(Vector2Int cell)
     {
+        if (_marker != null && Grid != null)
+        {
+            var onGrid = Grid.IsValidGridPosition(cell);
+            _marker.enabled = onGrid;
+            if (onGrid) _marker.Transform.Position = Grid.GetWorldPosition(cell.X, cell.Y) + new Vector3(0f, 0.03f, 0f);
+        }
         if (_preview == null || Grid == null) return;
         var fits = Footprint(Grid, SelectedType.GetGridPositionList(cell, Facing), out var centre, out var size);
         _preview.enabled = cell.X >= 0 && cell.Y >= 0;
