@@ -1,4 +1,6 @@
 using App.Tests.Support;
+using Engine.Logging;
+using Engine.Loop;
 
 namespace App.Tests;
 
@@ -10,13 +12,43 @@ public class SettingsFormWindowTests
 {
     private const uint FormBackground = 0x2A1E3AFF;
 
-    private static PngImage Run(int frames)
+    /// <summary>
+    /// Counts frames from the hand-over (the sample logs "Game started" then) and asks the loop to quit after
+    /// <see cref="Frames"/> of them, so the screenshot's moment does not depend on how many frames the launch took.
+    /// </summary>
+    private sealed class QuitAfterHandOver : ILogSink
+    {
+        public required int Frames { get; init; }
+
+        public void Write(LogKind kind, string text, string stackTrace)
+        {
+            if (!text.Contains("Game started")) return;
+            var loop = EngineLoop.Current;
+            if (loop == null) return;
+            var left = Frames;
+            loop.Attach(FrameStage.Update, () =>
+            {
+                if (--left == 0) loop.RequestQuit();
+            });
+        }
+    }
+
+    private static PngImage Run(int framesAfterHandOver)
     {
         using var temp = new TempDirectory();
         var shot = temp.File("settings.png");
-        using var launcher = new AppLauncher();
-        var args = new[] { "-frames", frames.ToString(), "-fps", "0", "-demo", "settings", "-screenshot", shot, "-localServicePort", TestPorts.Free().ToString() };
-        Assert.Equal(0, launcher.Run(args));
+        var quit = new QuitAfterHandOver { Frames = framesAfterHandOver };
+        EngineLog.AddSink(quit);
+        try
+        {
+            using var launcher = new AppLauncher();
+            var args = new[] { "-frames", "20000", "-fps", "0", "-demo", "settings", "-screenshot", shot, "-localServicePort", TestPorts.Free().ToString() };
+            Assert.Equal(0, launcher.Run(args));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(quit);
+        }
         Assert.True(File.Exists(shot), "no screenshot was written (no window?)");
         return PngImage.Read(shot);
     }
@@ -41,11 +73,12 @@ public class SettingsFormWindowTests
         static List<uint> Sky(PngImage image) => Region(image, 0, 0, 0.25, 0.015);
         static List<uint> Ground(PngImage image) => Region(image, 0, 0.96, 1, 1);
 
-        var open = Run(310);
+        // The form opens 60 frames after the hand-over and closes 240 frames after that.
+        var open = Run(180);
         Assert.All(Sky(open), p => Assert.Equal(FormBackground, p));
         Assert.All(Ground(open), p => Assert.Equal(FormBackground, p));
 
-        var closed = Run(560);
+        var closed = Run(420);
         Assert.DoesNotContain(FormBackground, Sky(closed));
         Assert.DoesNotContain(FormBackground, Ground(closed));
         var sky = Mean(Sky(closed));
