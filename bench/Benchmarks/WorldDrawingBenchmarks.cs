@@ -176,7 +176,7 @@ public class WorldDrawingBenchmarks
             case 4:
             case 5:
                 _cube = PrimitiveMeshes.Cube();
-                _instanceMat = new Material(Shader.Find(StandardShaders.LitName)!);
+                _instanceMat = new Material(Shader.Find(StandardShaders.LitName)!) { enableInstancing = true };
                 _instanceMat.SetColor("_BaseColor", new Color(0.8f, 0.5f, 0.3f));
                 _instances = new Matrix4x4[Instances];
                 for (var i = 0; i < Instances; i++)

@@ -122,7 +122,15 @@ public class WorldDrawingWindowTests
             var material = new Material(StandardShaders.CreateColored()) { name = "Cyan" };
             material.SetColor("_Color", new Color(0, 1, 1));
             var matrices = new[] { Matrix4x4.CreateTranslation(-1, 0.5f, 0), Matrix4x4.CreateTranslation(1, 0.5f, 0) };
-            loop.Attach(FrameStage.Update, () => Graphics.DrawMeshInstanced(quad, 0, material, matrices, 2));
+            // The GPU-instanced form, past its first chunk: only the last two of 4,098 instances are in view.
+            var gpu = new Material(material) { name = "CyanInstanced", enableInstancing = true };
+            var many = Enumerable.Repeat(Matrix4x4.CreateTranslation(0, 0, -100), 4096)
+                .Concat(new[] { Matrix4x4.CreateTranslation(-1, -0.5f, 0), Matrix4x4.CreateTranslation(1, -0.5f, 0) }).ToArray();
+            loop.Attach(FrameStage.Update, () =>
+            {
+                Graphics.DrawMeshInstanced(quad, 0, material, matrices, 2);
+                Graphics.DrawMeshInstanced(quad, 0, gpu, many, many.Length);
+            });
 
             host.Run(loop, SmallWindow with { ScreenshotPath = shot });
 
@@ -132,6 +140,9 @@ public class WorldDrawingWindowTests
             Assert.Equal((0, 255, 255), Rgb(image, 260, 50));
             Assert.Equal((0, 0, 0), Rgb(image, 160, 50));
             Assert.Equal((0, 0, 0), Rgb(image, 60, 80));
+            Assert.Equal((0, 255, 255), Rgb(image, 60, 150));
+            Assert.Equal((0, 255, 255), Rgb(image, 260, 150));
+            Assert.Equal((0, 0, 0), Rgb(image, 160, 150));
         }
         finally
         {

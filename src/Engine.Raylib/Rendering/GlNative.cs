@@ -51,6 +51,9 @@ internal static unsafe partial class GlNative
     [LibraryImport(Lib, EntryPoint = "glFrontFace")]
     public static partial void FrontFace(uint mode);
 
+    [LibraryImport(Lib, EntryPoint = "glDrawElementsInstanced")]
+    public static partial void DrawElementsInstanced(uint mode, int count, uint type, void* indices, int instances);
+
     [LibraryImport(Lib, EntryPoint = "glVertexAttrib4f")]
     public static partial void VertexAttrib4f(uint index, float x, float y, float z, float w);
 

@@ -10,4 +10,9 @@ internal sealed class GlProgram
     public int MatrixVP = -1;
     public int[] KeywordLocations = Array.Empty<int>();
     public readonly Dictionary<int, int> Locations = new();
+
+    /// <summary>The pass compiled with "_ObjectToWorld" as a per-instance attribute (locations 4 to 7); made on the first instanced draw.</summary>
+    public GlProgram? Instanced;
+
+    public bool InstancedTried;
 }

@@ -201,24 +201,92 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>One draw per instance for now, sharing the pass set-up; sub-meshes past 0 are not uploaded yet and draw nothing.</summary>
+    /// <summary>
+    /// With <see cref="Material.enableInstancing"/>, one instanced GL draw per <see cref="InstanceChunk"/> instances,
+    /// the matrices streamed into one kept buffer as attributes 4 to 7; otherwise, or when the pass has no
+    /// instanced form, one draw per instance. Sub-meshes past 0 are not uploaded yet and draw nothing.
+    /// </summary>
     public void DrawMeshInstanced(Mesh mesh, int submesh, Material material, int pass, ReadOnlySpan<Matrix4x4> instances)
     {
         if (submesh != 0 || instances.Length == 0 || pass < 0 || pass >= material.passCount || mesh.Indices.Length == 0 || mesh.vertices.Length == 0) return;
-        var program = Program(material.shader.Passes[pass]);
+        var shaderPass = material.shader.Passes[pass];
+        var program = Program(shaderPass);
         if (program == null) return;
+        var instanced = material.enableInstancing ? InstancedProgram(shaderPass, program) : null;
         var glMesh = Upload(mesh);
-        Begin(material.shader.Passes[pass], program, material);
+        var mode = mesh.Topology == MeshTopology.Lines ? GlNative.Lines : GlNative.Triangles;
+        if (instanced != null)
+        {
+            Begin(shaderPass, instanced, material);
+            Rlgl.SetUniformMatrix(instanced.MatrixVP, Matrix4x4.Transpose(_view * _projection));
+            Rlgl.EnableVertexArray(glMesh.Vao);
+            if (glMesh.Colors == 0) GlNative.VertexAttrib4f(3, 1f, 1f, 1f, 1f);
+            if (_instanceBuffer == 0)
+                fixed (Matrix4x4* p = _instanceScratch) _instanceBuffer = Rlgl.LoadVertexBuffer(p, InstanceChunk * sizeof(Matrix4x4), true);
+            Rlgl.EnableVertexBuffer(_instanceBuffer);
+            for (uint c = 0; c < 4; c++)
+            {
+                Rlgl.SetVertexAttribute(4 + c, 4, 0x1406, false, sizeof(Matrix4x4), (int)(c * 16));
+                Rlgl.EnableVertexAttribute(4 + c);
+                Rlgl.SetVertexAttributeDivisor(4 + c, 1);
+            }
+            for (var start = 0; start < instances.Length; start += InstanceChunk)
+            {
+                var n = Math.Min(InstanceChunk, instances.Length - start);
+                fixed (Matrix4x4* p = instances.Slice(start, n)) Rlgl.UpdateVertexBuffer(_instanceBuffer, p, n * sizeof(Matrix4x4), 0);
+                GlNative.DrawElementsInstanced(mode, glMesh.IndexCount, GlNative.UnsignedInt, null, n);
+            }
+            for (uint c = 0; c < 4; c++)
+            {
+                Rlgl.SetVertexAttributeDivisor(4 + c, 0);
+                Rlgl.DisableVertexAttribute(4 + c);
+            }
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableVertexArray();
+            return;
+        }
+        Begin(shaderPass, program, material);
         Rlgl.SetUniformMatrix(program.MatrixVP, Matrix4x4.Transpose(_view * _projection));
         Rlgl.EnableVertexArray(glMesh.Vao);
         if (glMesh.Colors == 0) GlNative.VertexAttrib4f(3, 1f, 1f, 1f, 1f);
-        var mode = mesh.Topology == MeshTopology.Lines ? GlNative.Lines : GlNative.Triangles;
         for (var i = 0; i < instances.Length; i++)
         {
             Rlgl.SetUniformMatrix(program.ObjectToWorld, Matrix4x4.Transpose(instances[i]));
             GlNative.DrawElements(mode, glMesh.IndexCount, GlNative.UnsignedInt, null);
         }
         Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Instances per GL call: the size of the kept instance buffer.</summary>
+    public const int InstanceChunk = 4096;
+
+    private readonly Matrix4x4[] _instanceScratch = new Matrix4x4[InstanceChunk];
+    private uint _instanceBuffer;
+
+    private const string ObjectToWorldUniform = "uniform mat4 _ObjectToWorld;";
+
+    /// <summary>The pass's vertex source with "_ObjectToWorld" read per instance; null when the source does not declare it as a uniform.</summary>
+    private GlProgram? InstancedProgram(ShaderPass pass, GlProgram program)
+    {
+        if (program.InstancedTried) return program.Instanced;
+        program.InstancedTried = true;
+        if (!pass.VertexSource.Contains(ObjectToWorldUniform, StringComparison.Ordinal)) return null;
+        var vertex = pass.VertexSource.Replace(ObjectToWorldUniform, "layout(location = 4) in mat4 _ObjectToWorld;", StringComparison.Ordinal);
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, pass.FragmentSource);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            EngineLog.Error($"shader pass '{pass.Name}' ({pass.LightMode}): the instanced form did not compile; drawing one instance at a time");
+            return null;
+        }
+        program.Instanced = new GlProgram
+        {
+            Shader = shader,
+            Id = shader.Id,
+            MatrixVP = Raylib_cs.Raylib.GetShaderLocation(shader, "_MatrixVP"),
+            KeywordLocations = new int[pass.Keywords.Count],
+        };
+        for (var i = 0; i < pass.Keywords.Count; i++) program.Instanced.KeywordLocations[i] = Raylib_cs.Raylib.GetShaderLocation(shader, pass.Keywords[i]);
+        return program.Instanced;
     }
 
     public void DrawFullScreenTriangle(Material material, int pass)

@@ -23,10 +23,15 @@ public sealed class Material
         shader = source.shader;
         name = source.name;
         _renderQueue = source._renderQueue;
+        enableInstancing = source.enableInstancing;
         Properties.CopyFrom(source.Properties);
     }
 
     public string name { get; set; }
+
+    /// <summary>Whether <see cref="Graphics.DrawMeshInstanced(Mesh, int, Material, System.Numerics.Matrix4x4[], int, int, Camera)"/>
+    /// draws with the pass's instanced variant (one GPU call per chunk of instances) rather than one draw per instance.</summary>
+    public bool enableInstancing { get; set; }
 
     public Shader shader { get; set; }
 
