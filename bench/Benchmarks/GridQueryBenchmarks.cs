@@ -64,13 +64,14 @@ public class GridQueryBenchmarks
         var hits = 0;
         for (var i = 0; i < Points; i++)
         {
-            var grid = _grids[i & (Storeys - 1)];
-            grid.GetXZ(_points[i], out var x, out var z);
-            if (grid.GetGridObject(_points[i]) != null) hits += x + z;
+            var cell = _grids[i & (Storeys - 1)].GetGridObject(_points[i]);
+            if (cell != null) hits += cell.x + cell.z;
         }
         return hits;
     }
 
+    /// <summary>The same arithmetic written out over flat arrays: the origin-side tolerance, the floor division and the
+    /// far-side snap of the grid's cell lookup, for area 2 with its origin at zero.</summary>
     [Benchmark(Baseline = true)]
     public int Floor_CellUnderPoint()
     {
@@ -79,11 +80,19 @@ public class GridQueryBenchmarks
         {
             var cells = _flat[i & (Storeys - 1)];
             var p = _points[i];
-            var x = (int)MathF.Floor(p.X / Cell);
-            var z = (int)MathF.Floor(p.Z / Cell);
-            if (x >= Size) x = Size - 1;
-            if (z >= Size) z = Size - 1;
-            if (x >= 0 && z >= 0 && cells[x * Size + z] != null) hits += x + z;
+            float px = p.X, pz = p.Z;
+            if (px < -4f || pz < -4f) continue;
+            if (px < 0f) px = 0f;
+            if (pz < 0f) pz = 0f;
+            var x = (int)MathF.Floor(px / Cell);
+            var z = (int)MathF.Floor(pz / Cell);
+            if (x - Size >= 5) x = -1;
+            else if (x >= Size) x = Size - 1;
+            if (z - Size >= 5) z = -1;
+            else if (z >= Size) z = Size - 1;
+            if (x < 0 || z < 0) continue;
+            var cell = cells[x * Size + z];
+            if (cell != null) hits += cell.x + cell.z;
         }
         return hits;
     }
