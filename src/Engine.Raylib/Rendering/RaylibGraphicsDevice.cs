@@ -104,6 +104,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             target.Depth = Rlgl.LoadTextureDepth(texture.Width, texture.Height, false);
             target.DepthIsTexture = true;
             Rlgl.FramebufferAttach(target.Framebuffer, target.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            // Attaching leaves the window's framebuffer bound: bind this one again before naming its buffers.
+            Rlgl.EnableFramebuffer(target.Framebuffer);
             GlNative.DrawBuffer(GlNative.None);
             GlNative.ReadBuffer(GlNative.None);
         }
