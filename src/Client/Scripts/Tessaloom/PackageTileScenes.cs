@@ -6,8 +6,10 @@ namespace Tessaloom2;
 
 /// <summary>
 /// Tile scenes from the resource package: loads go through <see cref="Package.LoadSceneAsync"/> (additive), unloads
+/// through the load's own handle (so each copy of a scene loaded several times goes on its own), else by scene name
 /// through the engine's scene list. Completions are delivered by the package's per-frame tick, after the posted
-/// main-thread work. A missing package gives a load that fails on the next delivery. Main thread only.
+/// main-thread work; unloads by name complete early in the next frame. A missing package gives a load that fails
+/// on the next delivery. Main thread only.
 /// </summary>
 public sealed class PackageTileScenes : ITileScenePackage
 {
@@ -23,17 +25,16 @@ public sealed class PackageTileScenes : ITileScenePackage
     {
         var package = _package();
         if (package == null) return new FailedLoad(address, "no resource package exists");
-        return new Load(package.LoadSceneAsync(address, additive: true));
+        return new Load(package.LoadSceneAsync(address, additive: true, priority));
     }
 
     public ITileSceneOperation? UnloadSceneAsync(ITileSceneLoad? load, string sceneName)
     {
+        if (load is Load own && (own.Handle.Scene is { IsLoaded: true } || !own.Handle.IsDone))
+            return new Unload(own.Handle.UnloadAsync());
         var loop = EngineLoop.Current;
-        if (loop == null) return null;
-        var scene = load?.Scene is { IsLoaded: true } own ? own : loop.Scenes.GetSceneByName(sceneName);
-        if (scene == null || !scene.IsLoaded) return null;
-        loop.Scenes.Unload(scene);
-        return DoneOperation.Instance;
+        var byName = loop?.Scenes.UnloadSceneAsync(sceneName);
+        return byName == null ? null : new EngineUnload(byName);
     }
 
     private sealed class Load : ITileSceneLoad
@@ -41,6 +42,8 @@ public sealed class PackageTileScenes : ITileScenePackage
         private readonly SceneHandle _handle;
 
         public Load(SceneHandle handle) => _handle = handle;
+
+        public SceneHandle Handle => _handle;
 
         public string Address => _handle.Address;
 
@@ -74,14 +77,25 @@ public sealed class PackageTileScenes : ITileScenePackage
             EngineLoop.RequireCurrent().MainThread.Post(() => handler(this));
     }
 
-    /// <summary>An unload done inside its call; handlers run at the next posted-work stage.</summary>
-    private sealed class DoneOperation : ITileSceneOperation
+    private sealed class Unload : ITileSceneOperation
     {
-        public static readonly DoneOperation Instance = new();
+        private readonly SceneUnloadHandle _handle;
 
-        public bool IsDone => true;
+        public Unload(SceneUnloadHandle handle) => _handle = handle;
 
-        public void OnCompleted(Action<ITileSceneOperation> handler) =>
-            EngineLoop.RequireCurrent().MainThread.Post(() => handler(this));
+        public bool IsDone => _handle.IsDone;
+
+        public void OnCompleted(Action<ITileSceneOperation> handler) => _handle.Completed += _ => handler(this);
+    }
+
+    private sealed class EngineUnload : ITileSceneOperation
+    {
+        private readonly SceneUnloadOperation _operation;
+
+        public EngineUnload(SceneUnloadOperation operation) => _operation = operation;
+
+        public bool IsDone => _operation.isDone;
+
+        public void OnCompleted(Action<ITileSceneOperation> handler) => _operation.completed += _ => handler(this);
     }
 }
