@@ -10,13 +10,13 @@ namespace Game;
 /// The gameplay entry component of the "HotUpdateMain" template. On the client it answers the login-state change by
 /// opening the in-game form (<see cref="GameStartedForm"/>) through <see cref="UIManager"/>, and the user agreement
 /// on the first start of a fresh data folder, building the <see cref="PatrolYard"/> and the <see cref="BuildPlot"/>
-/// (key B hides the form while building), then lets the launcher close its
+/// (key B hides the form while building) and, on key C, the <see cref="StreamedCity"/>, then lets the launcher close its
 /// forms; it drives the form manager
 /// every frame (<c>TickForms</c> in the per-frame hooks, <c>EndFrame</c> in the late ones). On the dedicated server
 /// it logs that the server scene is idle. With "-demo messagebox|netwait|settings" it presses that button of the
 /// in-game form 60 frames after opening it (the settings form is closed by its close button another
 /// <see cref="DemoSettingsFrames"/> frames later), and with "-demo build" it enters build mode and places three pieces
-/// (for screenshots). A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
+/// (for screenshots); "-demo city" and "-demo citytour" open the streamed city at once and walk it. A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
 /// </summary>
 public sealed class HotUpdateMain : Component
 {
@@ -29,6 +29,7 @@ public sealed class HotUpdateMain : Component
     private UIFormScript? _form;
     private PatrolYard? _yard;
     private BuildPlot? _plot;
+    private StreamedCity? _city;
     private string? _demo;
     private int _demoFrames = -1;
     private int _demoCloseFrames = -1;
@@ -58,6 +59,7 @@ public sealed class HotUpdateMain : Component
         UIManager.GetInstance().TickForms();
         if (_demoFrames > 0 && --_demoFrames == 0) PressDemoButton();
         if (_demoCloseFrames > 0 && --_demoCloseFrames == 0) EventSystem.current?.ClickPath("SettingsForm/CloseBtn");
+        if (StartedText != null && !IsAlive(_city) && Loop.Input.GetKeyDown(Engine.Input.KeyCode.C)) OpenCity(null);
     }
 
     protected override void OnLateUpdate()
@@ -90,8 +92,16 @@ public sealed class HotUpdateMain : Component
             SettingsStore.Default.Save();
             manager.OpenFromInResourceForm(UIUserAgreementFrom.FormPath, false, true);
         }
-        if (_demo != null) _demoFrames = 60;
+        if (_demo is "city" or "citytour") OpenCity(_demo);
+        else if (_demo != null) _demoFrames = 60;
         EventDispatcher.GetInstance().DispatchEvent(EventIDDefine.Resource_OnSuccess);
+    }
+
+    /// <summary>Opens the streamed city and hides the in-game form, which would cover it.</summary>
+    private void OpenCity(string? demo)
+    {
+        _city = StreamedCity.Build(Transform, demo);
+        if (_city != null && IsAlive(_form)) _form!.Hide();
     }
 
     private void PressDemoButton()
@@ -108,7 +118,7 @@ public sealed class HotUpdateMain : Component
             "settings" => "SettingsBtn",
             _ => null,
         };
-        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings or build)");
+        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, build, city or citytour)");
         else EventSystem.current?.ClickPath("GameStartedForm/RightPanel/Buttons/" + button);
         if (_demo == "settings") _demoCloseFrames = DemoSettingsFrames;
     }
