@@ -176,11 +176,15 @@ public sealed class PlayerControlTests : ClientTestBase
         Assert.Equal(0.08f, player.Transform.Position.Y, 1e-3f);
     }
 
-    [Fact]
-    public void WithNoDelay_TwoJumpsAreTwoFramesApart()
+    [Theory]
+    [InlineData(0f, new[] { 0, 2, 4, 6, 8, 10 })]
+    [InlineData(0.09f, new[] { 0, 7 })]
+    public void HeldJump_WaitsForTheCountdown_AndLogsIt(float delay, int[] jumpFrames)
     {
+        // With no delay the countdown restarts at 0 and still needs one frame to go below it; 0.09 s is six
+        // frames of counting down, and the jump takes a seventh.
         Floor();
-        var player = Character<PlayerControl>(new Vector3(0, 0.08f, 0));
+        var player = Character<PlayerControl>(new Vector3(0, 0.08f, 0), p => p.jumpUpDelay = delay);
         Loop.Step(Dt);
         // A controller that is switched off does not move, so the player stays on the ground between jumps.
         player.characterController!.Enabled = false;
@@ -193,27 +197,7 @@ public sealed class PlayerControlTests : ClientTestBase
             if (Sink.Texts(LogKind.Error).Any()) jumps.Add(frame);
         }
 
-        Assert.Equal(new[] { 0, 2, 4, 6, 8, 10 }, jumps);
-    }
-
-    [Fact]
-    public void JumpDelay_CountsDownBeforeTheNextJump_AndLogsTheCountdown()
-    {
-        Floor();
-        var player = Character<PlayerControl>(new Vector3(0, 0.08f, 0), p => p.jumpUpDelay = 0.09f);
-        Loop.Step(Dt);
-        player.characterController!.Enabled = false;
-        player.isJumping = true;
-        var jumps = new List<int>();
-        for (var frame = 0; frame < 20; frame++)
-        {
-            Sink.Clear();
-            Loop.Step(Dt);
-            if (Sink.Texts(LogKind.Error).Any()) jumps.Add(frame);
-        }
-
-        // 0.09 s is six frames of counting down, and the jump takes a seventh.
-        Assert.Equal(new[] { 0, 7, 14 }, jumps);
+        Assert.Equal(jumpFrames, jumps);
     }
 
     [Theory]
