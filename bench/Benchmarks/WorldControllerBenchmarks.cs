@@ -64,6 +64,7 @@ public class WorldControllerBenchmarks
         _queue = new int[GridSide * GridSide];
         _seen = new int[GridSide * GridSide];
         if (!AStarAcrossGrid()) throw new InvalidOperationException("the benchmark grid has no path corner to corner");
+        Console.WriteLine($"// grid: {FloodFillSameGrid()} reachable nodes, A* expands {_graph.Expanded}, path {_path.Count} nodes");
     }
 
     [GlobalSetup(Targets = new[] { nameof(CsgSubtraction), nameof(CopyBothMeshes) })]

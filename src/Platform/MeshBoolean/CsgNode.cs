@@ -36,15 +36,53 @@ internal sealed class CsgNode
     /// <summary>The parts of <paramref name="polygons"/> that lie outside this solid.</summary>
     public List<CsgPolygon> ClipPolygons(List<CsgPolygon> polygons)
     {
-        if (_plane is not { } plane) return new List<CsgPolygon>(polygons);
-        var front = new List<CsgPolygon>();
-        var back = new List<CsgPolygon>();
-        foreach (var polygon in polygons) plane.SplitPolygon(polygon, front, back, front, back);
-        if (_front != null) front = _front.ClipPolygons(front);
-        back = _back != null ? _back.ClipPolygons(back) : new List<CsgPolygon>();
-        front.AddRange(back);
-        return front;
+        var kept = new List<CsgPolygon>(polygons.Count);
+        ClipPolygons(polygons, kept);
+        return kept;
     }
+
+    /// <summary>
+    /// Adds to <paramref name="kept"/> the parts of <paramref name="polygons"/> outside this solid: each part walks
+    /// down the tree on its own, so only split polygons allocate.
+    /// </summary>
+    public void ClipPolygons(List<CsgPolygon> polygons, List<CsgPolygon> kept)
+    {
+        if (_plane == null)
+        {
+            kept.AddRange(polygons);
+            return;
+        }
+        var work = _clipWork ??= new Stack<(CsgNode Node, CsgPolygon Polygon)>();
+        var front = _clipFront ??= new List<CsgPolygon>();
+        var back = _clipBack ??= new List<CsgPolygon>();
+        work.Clear();
+        for (var i = polygons.Count - 1; i >= 0; i--) work.Push((this, polygons[i]));
+        while (work.Count > 0)
+        {
+            var (node, polygon) = work.Pop();
+            if (node._plane is not { } plane)
+            {
+                kept.Add(polygon);
+                continue;
+            }
+            front.Clear();
+            back.Clear();
+            plane.SplitPolygon(polygon, front, back, front, back);
+            for (var i = back.Count - 1; i >= 0; i--)
+                if (node._back != null) work.Push((node._back, back[i]));
+            for (var i = front.Count - 1; i >= 0; i--)
+            {
+                if (node._front != null) work.Push((node._front, front[i]));
+                else kept.Add(front[i]);
+            }
+        }
+    }
+
+    // Scratch of the clip walks, made on the root that runs them.
+    private Stack<(CsgNode Node, CsgPolygon Polygon)>? _clipWork;
+    private List<CsgPolygon>? _clipFront;
+    private List<CsgPolygon>? _clipBack;
+    private List<CsgPolygon>? _clipKept;
 
     /// <summary>Removes from this tree every polygon part inside the solid of <paramref name="other"/>.</summary>
     public void ClipTo(CsgNode other)
@@ -54,7 +92,9 @@ internal sealed class CsgNode
         while (stack.Count > 0)
         {
             var node = stack.Pop();
-            var kept = other.ClipPolygons(node._polygons);
+            var kept = _clipKept ??= new List<CsgPolygon>();
+            kept.Clear();
+            other.ClipPolygons(node._polygons, kept);
             node._polygons.Clear();
             node._polygons.AddRange(kept);
             if (node._front != null) stack.Push(node._front);

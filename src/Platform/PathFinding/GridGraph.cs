@@ -32,12 +32,20 @@ public sealed class GridGraph
     private bool[] _walkable = Array.Empty<bool>();
     private int _width;
     private int _depth;
+    // The search runs on a copy of the nodes framed by a border of blocked ones, so neighbours need no bounds
+    // checks; it is rebuilt when the nodes changed since the last search.
+    private bool[] _framed = Array.Empty<bool>();
+    private bool _framedStale = true;
     private float[] _g = Array.Empty<float>();
     private int[] _parent = Array.Empty<int>();
-    private int[] _visit = Array.Empty<int>();
-    private int[] _closed = Array.Empty<int>();
+    private int[] _mark = Array.Empty<int>();
     private int _stamp;
+    private readonly int[] _step = new int[8];
+    private readonly float[] _stepCost = new float[8];
     private readonly NodeHeap _open = new();
+
+    /// <summary>Nodes the searches so far have expanded (a cost measure for tuning).</summary>
+    public long Expanded { get; private set; }
 
     /// <summary>Node count of the last scan.</summary>
     public int NodeCount => _walkable.Length;
@@ -57,6 +65,7 @@ public sealed class GridGraph
         Resize(width, depth);
         for (var z = 0; z < _depth; z++)
             for (var x = 0; x < _width; x++) _walkable[z * _width + x] = Test(x, z);
+        _framedStale = true;
         Version++;
     }
 
@@ -74,6 +83,7 @@ public sealed class GridGraph
         z1 = Math.Min(_depth - 1, z1);
         for (var z = z0; z <= z1; z++)
             for (var x = x0; x <= x1; x++) _walkable[z * _width + x] = Test(x, z);
+        _framedStale = true;
         Version++;
     }
 
@@ -84,6 +94,7 @@ public sealed class GridGraph
     {
         if ((uint)x >= (uint)_width || (uint)z >= (uint)_depth) throw new ArgumentOutOfRangeException(nameof(x), $"node ({x}, {z}) is outside the {_width} x {_depth} graph");
         _walkable[z * _width + x] = walkable;
+        _framedStale = true;
     }
 
     /// <summary>The world centre of node (x, z).</summary>
@@ -109,9 +120,9 @@ public sealed class GridGraph
         var (sx, sz) = NearestNode(start);
         var (ex, ez) = NearestNode(end);
         if (sx < 0 || !IsWalkable(sx, sz) || !IsWalkable(ex, ez)) return false;
-        var goal = ez * _width + ex;
-        if (!Search(sz * _width + sx, goal, ex, ez, out _)) return false;
-        for (var n = goal; n >= 0; n = _parent[n]) path.Add(NodePosition(n % _width, n / _width));
+        if (!Search(sx, sz, ex, ez, out _)) return false;
+        var stride = _width + 2;
+        for (var n = Framed(ex, ez); n >= 0; n = _parent[n]) path.Add(NodePosition(n % stride - 1, n / stride - 1));
         path.Reverse();
         return true;
     }
@@ -120,67 +131,122 @@ public sealed class GridGraph
     public float PathCost(int startX, int startZ, int endX, int endZ)
     {
         if (!IsWalkable(startX, startZ) || !IsWalkable(endX, endZ)) return -1f;
-        return Search(startZ * _width + startX, endZ * _width + endX, endX, endZ, out var cost) ? cost : -1f;
+        return Search(startX, startZ, endX, endZ, out var cost) ? cost : -1f;
     }
 
-    private bool Search(int start, int goal, int gx, int gz, out float cost)
+    private int Framed(int x, int z) => (z + 1) * (_width + 2) + x + 1;
+
+    private bool Search(int sx, int sz, int gx, int gz, out float cost)
     {
         cost = 0f;
-        NextStamp();
-        _open.Clear();
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _visit[start] = _stamp;
-        _open.Push(start, Heuristic(start, gx, gz));
-        while (_open.Count > 0)
+        PrepareFramed();
+        var stride = _width + 2;
+        var open = NextStamp();
+        var closed = open + 1;
+        var start = Framed(sx, sz);
+        var goal = Framed(gx, gz);
+        // Spans over the arrays: the framing keeps every index the loop forms inside them.
+        var framed = _framed.AsSpan();
+        var mark = _mark.AsSpan();
+        var gs = _g.AsSpan();
+        var parents = _parent.AsSpan();
+        ReadOnlySpan<int> steps = _step;
+        ReadOnlySpan<float> stepCosts = _stepCost;
+        ReadOnlySpan<int> stepX = StepX;
+        ReadOnlySpan<int> stepZ = StepZ;
+        var heap = _open;
+        heap.Clear();
+        gs[start] = 0f;
+        parents[start] = -1;
+        mark[start] = open;
+        heap.Push(start, Heuristic(sx, sz, gx, gz));
+        var expanded = 0;
+        while (heap.Count > 0)
         {
-            var node = _open.Pop();
-            if (_closed[node] == _stamp) continue;
-            _closed[node] = _stamp;
+            var node = heap.Pop();
+            if (mark[node] == closed) continue;
+            mark[node] = closed;
+            expanded++;
             if (node == goal)
             {
-                cost = _g[node];
+                cost = gs[node];
+                Expanded += expanded;
                 return true;
             }
-            var x = node % _width;
-            var z = node / _width;
-            for (var dz = -1; dz <= 1; dz++)
+            var g0 = gs[node];
+            var z = node / stride;
+            var x = node - z * stride;
+            for (var k = 0; k < 8; k++)
             {
-                for (var dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    var nx = x + dx;
-                    var nz = z + dz;
-                    if (!IsWalkable(nx, nz)) continue;
-                    if (dx != 0 && dz != 0 && (!IsWalkable(x + dx, z) || !IsWalkable(x, z + dz))) continue;
-                    var next = nz * _width + nx;
-                    if (_closed[next] == _stamp) continue;
-                    var g = _g[node] + (dx != 0 && dz != 0 ? Diagonal : 1f);
-                    if (_visit[next] == _stamp && g >= _g[next]) continue;
-                    _visit[next] = _stamp;
-                    _g[next] = g;
-                    _parent[next] = node;
-                    _open.Push(next, g + Heuristic(next, gx, gz));
-                }
+                var next = node + steps[k];
+                if (!framed[next]) continue;
+                var m = mark[next];
+                if (m == closed) continue;
+                // A diagonal step needs both straight neighbours open: it never cuts a blocked corner.
+                if (k >= 4 && (!framed[node + steps[k - 4]] || !framed[node + steps[(k - 3) & 3]])) continue;
+                var g = g0 + stepCosts[k];
+                if (m == open && g >= gs[next]) continue;
+                mark[next] = open;
+                gs[next] = g;
+                parents[next] = node;
+                heap.Push(next, g + Heuristic(x + stepX[k] - 1, z + stepZ[k] - 1, gx, gz));
             }
         }
+        Expanded += expanded;
         return false;
     }
 
+    private static readonly int[] StepX = { 1, 0, -1, 0, 1, -1, -1, 1 };
+    private static readonly int[] StepZ = { 0, 1, 0, -1, 1, 1, -1, -1 };
+
     /// <summary>The octile distance: exact on an open grid, so never more than the true cost.</summary>
-    private float Heuristic(int node, int gx, int gz)
+    private static float Heuristic(int x, int z, int gx, int gz)
     {
-        var dx = Math.Abs(node % _width - gx);
-        var dz = Math.Abs(node / _width - gz);
+        var dx = Math.Abs(x - gx);
+        var dz = Math.Abs(z - gz);
         return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
     }
 
-    private void NextStamp()
+    /// <summary>Two fresh marks (open, closed) for a search; every old mark is below them.</summary>
+    private int NextStamp()
     {
-        if (++_stamp != int.MaxValue) return;
-        Array.Clear(_visit);
-        Array.Clear(_closed);
-        _stamp = 1;
+        if (_stamp >= int.MaxValue - 2)
+        {
+            Array.Clear(_mark);
+            _stamp = 0;
+        }
+        _stamp += 2;
+        return _stamp;
+    }
+
+    private void PrepareFramed()
+    {
+        var stride = _width + 2;
+        var count = stride * (_depth + 2);
+        if (_framed.Length != count)
+        {
+            _framed = new bool[count];
+            _g = new float[count];
+            _parent = new int[count];
+            _mark = new int[count];
+            _stamp = 0;
+            _open.Reserve(count);
+            _framedStale = true;
+        }
+        if (!_framedStale) return;
+        for (var z = 0; z < _depth; z++)
+            Array.Copy(_walkable, z * _width, _framed, (z + 1) * stride + 1, _width);
+        // Right, up, left, down; then the diagonals between them: k + 4 lies between k and k + 1.
+        _step[0] = 1;
+        _step[1] = stride;
+        _step[2] = -1;
+        _step[3] = -stride;
+        _step[4] = 1 + stride;
+        _step[5] = stride - 1;
+        _step[6] = -1 - stride;
+        _step[7] = 1 - stride;
+        for (var k = 0; k < 8; k++) _stepCost[k] = k < 4 ? 1f : Diagonal;
+        _framedStale = false;
     }
 
     private (int X, int Z) Cell(Vector3 position)
@@ -203,23 +269,18 @@ public sealed class GridGraph
         _width = w;
         _depth = d;
         var count = w * d;
-        if (_walkable.Length != count)
-        {
-            _walkable = new bool[count];
-            _g = new float[count];
-            _parent = new int[count];
-            _visit = new int[count];
-            _closed = new int[count];
-            _stamp = 0;
-        }
-        _open.Reserve(count);
+        if (_walkable.Length != count) _walkable = new bool[count];
+        _framedStale = true;
     }
 
-    /// <summary>A binary min-heap of node ids by priority; duplicates allowed (stale entries are skipped when popped).</summary>
+    /// <summary>
+    /// A binary min-heap of node ids by estimated total cost, each entry one 64-bit word (the non-negative cost's
+    /// bits above the id) so one comparison orders two entries. Duplicates are allowed; stale entries are skipped
+    /// when popped.
+    /// </summary>
     private sealed class NodeHeap
     {
-        private int[] _nodes = new int[16];
-        private float[] _keys = new float[16];
+        private ulong[] _items = new ulong[16];
 
         public int Count { get; private set; }
 
@@ -227,51 +288,52 @@ public sealed class GridGraph
 
         public void Reserve(int capacity)
         {
-            if (_nodes.Length >= capacity) return;
-            Array.Resize(ref _nodes, capacity);
-            Array.Resize(ref _keys, capacity);
+            if (_items.Length < capacity) Array.Resize(ref _items, capacity);
         }
 
         public void Push(int node, float key)
         {
-            if (Count == _nodes.Length)
-            {
-                Array.Resize(ref _nodes, Count * 2);
-                Array.Resize(ref _keys, Count * 2);
-            }
+            if (Count == _items.Length) Array.Resize(ref _items, Count * 2);
+            var item = ((ulong)BitConverter.SingleToUInt32Bits(key) << 32) | (uint)node;
+            var items = _items;
             var i = Count++;
             while (i > 0)
             {
-                var parent = (i - 1) >> 1;
-                if (_keys[parent] <= key) break;
-                _nodes[i] = _nodes[parent];
-                _keys[i] = _keys[parent];
+                var parent = (i - 1) >> 2;
+                if (items[parent] <= item) break;
+                items[i] = items[parent];
                 i = parent;
             }
-            _nodes[i] = node;
-            _keys[i] = key;
+            items[i] = item;
         }
 
+        /// <summary>Takes the smallest entry; four children a node keep the heap shallow.</summary>
         public int Pop()
         {
-            var top = _nodes[0];
+            var items = _items;
+            var top = (int)(uint)items[0];
             var last = --Count;
             if (last == 0) return top;
-            var node = _nodes[last];
-            var key = _keys[last];
+            var item = items[last];
             var i = 0;
             while (true)
             {
-                var child = 2 * i + 1;
-                if (child >= last) break;
-                if (child + 1 < last && _keys[child + 1] < _keys[child]) child++;
-                if (_keys[child] >= key) break;
-                _nodes[i] = _nodes[child];
-                _keys[i] = _keys[child];
+                var first = 4 * i + 1;
+                if (first >= last) break;
+                var child = first;
+                var best = items[first];
+                var end = Math.Min(first + 4, last);
+                for (var c = first + 1; c < end; c++)
+                {
+                    if (items[c] >= best) continue;
+                    best = items[c];
+                    child = c;
+                }
+                if (best >= item) break;
+                items[i] = best;
                 i = child;
             }
-            _nodes[i] = node;
-            _keys[i] = key;
+            items[i] = item;
             return top;
         }
     }
