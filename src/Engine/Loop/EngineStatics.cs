@@ -35,9 +35,11 @@ public static class EngineStatics
     {
         Screen.Reset();
         QualitySettings.Reset();
+        RenderDebugUI.Reset();
         RenderSettings.Reset();
         Engine.Physics.Physics.ResetSettings();
         Shader.ResetGlobalState();
+        MainLightShadowCasterPass.ResetOverrides();
         ShaderVariantCollection.Warmer = null;
         GraphicsSettings.currentRenderPipeline = null;
         GraphicsDevice.Current = new RecordingGraphicsDevice();

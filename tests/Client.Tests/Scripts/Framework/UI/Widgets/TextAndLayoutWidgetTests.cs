@@ -98,15 +98,12 @@ public sealed class TextAndLayoutWidgetTests : WidgetFixture
         fit.image = image;
         Loop.StepFrames(2);
         Assert.Equal(new Vector2(60, 25), image.rectTransform.sizeDelta);
+        if (Loop.Time.FrameCount % 2 == 0) Loop.Step();
         label.text = "abcdef";
-        var sizes = new List<float>();
-        for (var i = 0; i < 2; i++)
-        {
-            Loop.Step();
-            sizes.Add(image.rectTransform.sizeDelta.X);
-        }
-        // One of the two frames is odd and leaves the old size.
-        Assert.Equal(new[] { 60f, 80f }, sizes.Order());
+        Loop.Step();
+        Assert.Equal(60f, image.rectTransform.sizeDelta.X);
+        Loop.Step();
+        Assert.Equal(80f, image.rectTransform.sizeDelta.X);
     }
 
     [Fact]
