@@ -6,7 +6,9 @@ namespace Platform.Packages;
 /// Turns the stored bytes of an asset into the object a load asks for, by the requested type. Text assets, byte
 /// arrays, strings, scene templates (".prefab"), shader variant collections (".shadervariants"), meshes (".mesh",
 /// <see cref="Engine.Rendering.MeshFile"/>), materials (".mat", <see cref="Engine.Rendering.MaterialFile"/>, their
-/// textures resolved by address through the template resolvers), textures (".png", <see cref="PngDecoder"/>) and
+/// textures resolved by address through the template resolvers), terrain data (".terrain",
+/// <see cref="Engine.Rendering.TerrainFile"/>, its tree meshes and materials resolved the same way; an address
+/// not found is logged as an error and leaves that slot empty), textures (".png", <see cref="PngDecoder"/>) and
 /// sprites (a whole PNG image) are built in, and a settings asset (".asset") decodes as any concrete class with a
 /// parameterless constructor (<see cref="SettingsAssetReader"/>);
 /// other layers register their kinds.
@@ -67,10 +69,17 @@ public static class AssetDecoders
         return asset;
     }
 
-    private static Engine.Rendering.Texture? ResolveTexture(string address) =>
-        Engine.Templates.TemplateAssets.TryResolve(typeof(Engine.Rendering.Texture2D), address, out var texture)
-            ? texture as Engine.Rendering.Texture
-            : null;
+    private static T? Resolve<T>(string address) where T : class =>
+        Engine.Templates.TemplateAssets.TryResolve(typeof(T), address, out var asset) ? asset as T : null;
+
+    private static Engine.Rendering.TerrainData ReadTerrain(AssetSource s)
+    {
+        var result = Engine.Rendering.TerrainFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address),
+            Resolve<Engine.Rendering.Mesh>, Resolve<Engine.Rendering.Material>);
+        foreach (var address in result.Missing)
+            Engine.Logging.EngineLog.Error($"terrain {s.Address}: tree asset '{address}' not found; that part of its tree is not drawn");
+        return result.Data;
+    }
 
     public static void ResetToBuiltIns()
     {
@@ -84,11 +93,13 @@ public static class AssetDecoders
         ByType[typeof(Engine.Rendering.Sprite)] = s => Engine.Rendering.Sprite.FromPng(Path.GetFileNameWithoutExtension(s.Address), s.Address, s.Bytes);
         ByType[typeof(Engine.Rendering.Mesh)] = s => Engine.Rendering.MeshFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address));
         ByExtension[".prefab"] = typeof(Engine.Templates.SceneTemplate);
-        ByType[typeof(Engine.Rendering.Material)] = s => Engine.Rendering.MaterialFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), ResolveTexture);
+        ByType[typeof(Engine.Rendering.Material)] = s => Engine.Rendering.MaterialFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), Resolve<Engine.Rendering.Texture2D>);
         ByType[typeof(Engine.Rendering.Texture2D)] = s =>
             PngDecoder.TryDecodeTexture(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), out var error)
             ?? throw new InvalidDataException(error);
+        ByType[typeof(Engine.Rendering.TerrainData)] = ReadTerrain;
         ByExtension[".mesh"] = typeof(Engine.Rendering.Mesh);
+        ByExtension[".terrain"] = typeof(Engine.Rendering.TerrainData);
         ByExtension[".mat"] = typeof(Engine.Rendering.Material);
         ByExtension[".png"] = typeof(Engine.Rendering.Texture2D);
         ByExtension[".shadervariants"] = typeof(Engine.Rendering.ShaderVariantCollection);

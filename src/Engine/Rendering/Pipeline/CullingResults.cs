@@ -13,6 +13,9 @@ public sealed class CullingResults
 
     public List<Renderer> visibleRenderers { get; } = new();
 
+    /// <summary>The frustum planes of the camera last filled for.</summary>
+    internal System.Numerics.Plane[] Planes => _planes;
+
     public List<Light> visibleLights { get; } = new();
 
     /// <summary>Renderers that cast shadows, whether the camera sees them or not.</summary>
