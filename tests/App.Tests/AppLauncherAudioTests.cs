@@ -7,16 +7,16 @@ using Engine.Raylib.Audio;
 
 namespace App.Tests;
 
-public class AppLauncherAudioTests : IDisposable
+public class AppLauncherAudioTests : AppTestBase
 {
     private readonly RecordingLogSink _log = new();
 
     public AppLauncherAudioTests() => EngineLog.AddSink(_log);
 
-    public void Dispose()
+    public override void Dispose()
     {
         EngineLog.RemoveSink(_log);
-        AudioManager.ClipLoader = null;
+        base.Dispose();
     }
 
     private static IFrameHost? NoWindow(HostOptions _, out string failure)

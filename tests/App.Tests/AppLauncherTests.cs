@@ -4,7 +4,7 @@ using Engine.Logging;
 
 namespace App.Tests;
 
-public class AppLauncherTests
+public class AppLauncherTests : AppTestBase
 {
     [Fact]
     public void Batch_mode_runs_the_frame_limit_and_ends_with_exit_code_0()

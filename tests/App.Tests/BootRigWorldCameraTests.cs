@@ -8,7 +8,7 @@ using Engine.Scene;
 namespace App.Tests;
 
 /// <summary>The boot rig's world camera and world layers, built headless.</summary>
-public class BootRigWorldCameraTests : IDisposable
+public class BootRigWorldCameraTests : AppTestBase
 {
     private readonly EngineLoop _loop;
 
@@ -18,12 +18,10 @@ public class BootRigWorldCameraTests : IDisposable
         _loop = new EngineLoop(new ManualClock());
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         _loop.Dispose();
-        Layers.ResetNames();
-        EngineLog.SetSinks(new ConsoleLogSink());
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Engine.Rendering;
 
 namespace App.Tests;
 
-public class BootSceneRenderTests
+public class BootSceneRenderTests : AppTestBase
 {
     private static (byte R, byte G, byte B) Rgb(PngImage image, int x, int y)
     {

@@ -6,7 +6,7 @@ using Engine.Loop;
 namespace App.Tests;
 
 /// <summary>The gameplay module's build plot after the hand-over, run headless with "-demo build".</summary>
-public class BuildPlotDemoTests
+public class BuildPlotDemoTests : AppTestBase
 {
     /// <summary>Keeps the building system and asks the loop to quit when a line containing <see cref="Text"/> is logged
     /// (the scene is torn down when the run ends).</summary>

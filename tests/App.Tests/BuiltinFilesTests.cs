@@ -7,7 +7,7 @@ using Engine.Loop;
 namespace App.Tests;
 
 /// <summary>The configuration, channel file and text table shipped beside the executable.</summary>
-public sealed class BuiltinFilesTests : IDisposable
+public sealed class BuiltinFilesTests : AppTestBase
 {
     private readonly RecordingLogSink _log = new();
     private readonly EngineLoop _loop;
@@ -15,21 +15,13 @@ public sealed class BuiltinFilesTests : IDisposable
     public BuiltinFilesTests()
     {
         EngineLog.SetSinks(_log);
-        AppPaths.Reset();
-        BuiltinResources.ResetRoots();
-        DeploymentSettings.Reset();
-        GameConfig.DestroyInstance();
-        TextManager.DestroyInstance();
         _loop = new EngineLoop(new ManualClock());
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        GameConfig.DestroyInstance();
-        TextManager.DestroyInstance();
-        DeploymentSettings.Reset();
         _loop.Dispose();
-        EngineLog.SetSinks(new ConsoleLogSink());
+        base.Dispose();
     }
 
     [Fact]

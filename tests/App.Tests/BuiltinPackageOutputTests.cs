@@ -4,7 +4,7 @@ using Platform.Packages;
 namespace App.Tests;
 
 /// <summary>The app's build output carries the built-in package with the signed gameplay module and the key that checks it.</summary>
-public class BuiltinPackageOutputTests
+public class BuiltinPackageOutputTests : AppTestBase
 {
     private const string Root = "Assets/AssetBundle/Lark_Dale/Res/";
     private static readonly string Output = AppContext.BaseDirectory;

@@ -9,7 +9,7 @@ namespace App.Tests;
 /// The command line of the client and of the standalone configuration service as a user meets it: the usage text,
 /// bad ports and busy ports, and the lines that explain how a run ended.
 /// </summary>
-public class CommandLineTests
+public class CommandLineTests : AppTestBase
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 

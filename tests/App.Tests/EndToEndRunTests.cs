@@ -10,7 +10,7 @@ namespace App.Tests;
 /// The launch road to the gameplay module, run through the launcher as a process would run it, from the package
 /// the build put beside the app: the dedicated server and the auto-run client, both from built-in files only.
 /// </summary>
-public class EndToEndRunTests
+public class EndToEndRunTests : AppTestBase
 {
     private static (int ExitCode, RecordingLogSink Log, AppLauncher Launcher) RunUntil(string eventName, string[] args)
     {

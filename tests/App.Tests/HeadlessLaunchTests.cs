@@ -7,7 +7,7 @@ using Engine.Logging;
 namespace App.Tests;
 
 /// <summary>The headless roles started through the launcher, as a process would start them.</summary>
-public class HeadlessLaunchTests
+public class HeadlessLaunchTests : AppTestBase
 {
     [Fact]
     public void Auto_run_client_walks_to_the_update_state_over_loopback_without_a_window()

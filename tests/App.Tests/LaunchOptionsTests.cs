@@ -2,7 +2,7 @@ using Engine.Logging;
 
 namespace App.Tests;
 
-public class LaunchOptionsTests
+public class LaunchOptionsTests : AppTestBase
 {
     public static TheoryData<string, bool, int?, int, string?> Cases => new()
     {

@@ -3,7 +3,7 @@ using App.Tests.Support;
 namespace App.Tests;
 
 /// <summary>The launcher forms drawn in a real window (under Xvfb in CI), checked on the screenshot.</summary>
-public class LauncherFormsWindowTests
+public class LauncherFormsWindowTests : AppTestBase
 {
     private static PngImage Run(params string[] extra)
     {

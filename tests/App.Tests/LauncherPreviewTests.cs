@@ -8,31 +8,24 @@ using Engine.UI.Events;
 namespace App.Tests;
 
 /// <summary>The boot scene's launcher preview, run headless: stages, and the message box answered by clicks.</summary>
-public class LauncherPreviewTests : IDisposable
+public class LauncherPreviewTests : AppTestBase
 {
     private readonly EngineLoop _loop;
 
     public LauncherPreviewTests()
     {
-        EngineStatics.Reset();
         EngineLog.SetSinks(new RecordingLogSink());
-        EventDispatcher.DestroyInstance();
-        GameStartUISystem.DestroyInstance();
         NativeUIManager.DestroyInstance();
         Platform.PlatformServices.UseRecordingStandIns();
         _loop = new EngineLoop(new ManualClock());
         UISystem.For(_loop).SetScreenSize(1624, 750);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        GameStartUISystem.DestroyInstance();
         NativeUIManager.DestroyInstance();
-        EventDispatcher.DestroyInstance();
         _loop.Dispose();
-        EngineStatics.Reset();
-        EngineLog.SetSinks(new ConsoleLogSink());
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     private string Shown(string path) => UIQuery.FindByPath(_loop, path)!.GetComponent<Text>()!.text;

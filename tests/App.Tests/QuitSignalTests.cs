@@ -8,7 +8,7 @@ namespace App.Tests;
 /// configuration service: each ends with the conventional code within a few seconds through its normal quit path,
 /// and the client's settings file is left whole.
 /// </summary>
-public class QuitSignalTests
+public class QuitSignalTests : AppTestBase
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan QuitTimeout = TimeSpan.FromSeconds(5);

@@ -7,7 +7,7 @@ using Engine.Raylib.Hosting;
 
 namespace App.Tests;
 
-public class RaylibHostTests
+public class RaylibHostTests : AppTestBase
 {
     private static readonly HostOptions SmallWindow = new()
     {

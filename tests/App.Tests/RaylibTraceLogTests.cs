@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace App.Tests;
 
-public class RaylibTraceLogTests
+public class RaylibTraceLogTests : AppTestBase
 {
     [Fact]
     public void Raylib_lines_reach_the_engine_log_at_their_levels_and_only_warnings_and_errors_by_default()

@@ -8,7 +8,7 @@ namespace App.Tests;
 /// The sample's full-screen settings form in a real window (under Xvfb in CI): "-demo settings" opens it 60 frames
 /// after the in-game screen and closes it by its button 240 frames later; one run ends while it is open, one after.
 /// </summary>
-public class SettingsFormWindowTests
+public class SettingsFormWindowTests : AppTestBase
 {
     private const uint FormBackground = 0x2A1E3AFF;
 

@@ -8,7 +8,7 @@ namespace App.Tests;
 /// client pointed at it. The service finds the app's built content host by itself, and the client patches from it
 /// and hands over to the gameplay module.
 /// </summary>
-public class StandaloneServiceRunTests
+public class StandaloneServiceRunTests : AppTestBase
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 

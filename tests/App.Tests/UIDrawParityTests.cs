@@ -7,7 +7,7 @@ using Engine.UI;
 namespace App.Tests;
 
 /// <summary>The boot scene's UI, drawn by a headless run and by a window run, is the same list of draw calls.</summary>
-public class UIDrawParityTests
+public class UIDrawParityTests : AppTestBase
 {
     /// <summary>The window host, with a recorder attached to the UI draw stage beside the window's own drawer.</summary>
     private sealed class RecordedWindow : IFrameHost, IDisposable

@@ -2,7 +2,7 @@ using Engine.Raylib.Hosting;
 
 namespace App.Tests;
 
-public class WindowSupportTests
+public class WindowSupportTests : AppTestBase
 {
     [Theory]
     [InlineData(null, null, false)]

@@ -10,7 +10,7 @@ using Engine.Scene;
 namespace App.Tests;
 
 /// <summary>World sprites and immediate lines on the OpenGL device, read back from the window.</summary>
-public class WorldDrawingWindowTests
+public class WorldDrawingWindowTests : AppTestBase
 {
     private static readonly HostOptions SmallWindow = new()
     {

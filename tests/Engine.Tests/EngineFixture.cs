@@ -7,11 +7,10 @@ namespace Engine.Tests;
 /// A fresh frame loop on a manual clock with the engine log recorded instead of printed; the engine's
 /// process-wide state is reset before and after the test.
 /// </summary>
-public abstract class EngineFixture : IDisposable
+public abstract class EngineFixture : StaticsResetFixture
 {
     protected EngineFixture()
     {
-        EngineStatics.Reset();
         Log = new RecordingLogSink();
         EngineLog.SetSinks(Log);
         Clock = new ManualClock();
@@ -24,10 +23,9 @@ public abstract class EngineFixture : IDisposable
 
     protected RecordingLogSink Log { get; }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         Loop.Dispose();
-        EngineStatics.Reset();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }

@@ -23,4 +23,16 @@ public enum FaultKind
 
     /// <summary>Answers 200 with 1 MiB of text that is not JSON (fits in memory, too long for a log line).</summary>
     LongInvalidJson,
+
+    /// <summary>Answers 200 with a well-formed record whose result code is not 0 (account endpoints; elsewhere a 500).</summary>
+    Refused,
+
+    /// <summary>Answers 201 with the normal body.</summary>
+    Created,
+
+    /// <summary>Answers 204 without a body.</summary>
+    NoContent,
+
+    /// <summary>Answers 200 with an empty body.</summary>
+    EmptyBody,
 }

@@ -29,6 +29,9 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
     public const string VmsAuditPath = "/vms-audit";
     public const string ProcessLogPath = "/processlog";
     public const string DirtyWordsPath = "/dirty.json";
+    public const string SendCodePath = "/sdk/sdklogin/v1/dovrine/sdk_send_code";
+    public const string LoginPhonePath = "/sdk/sdklogin/v1/dovrine/login_phone";
+    public const string DovrineLoginPath = "/acc/account/v1/dovrine_login";
 
     /// <summary>The largest request body accepted (1 MiB); the client's requests are a few hundred bytes.</summary>
     public const long MaxRequestBodyBytes = 1024 * 1024;
@@ -57,6 +60,12 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
 
     /// <summary>Answers of the next requests; change it between requests.</summary>
     public ServiceContent Content { get; }
+
+    /// <summary>Codes, tokens and platform logins of the account endpoints.</summary>
+    public Account.AccountState Accounts { get; } = new();
+
+    /// <summary>Where issued codes are announced (the number masked); the console of a stand-alone run, nothing in tests.</summary>
+    public Action<string>? Announce { get; set; }
 
     /// <summary>
     /// The content host under "/cdn" (the "cdn" URL of the configuration answer): its root folder, faults and
@@ -185,6 +194,7 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
         _app.MapPost(ProcessLogPath, (HttpContext http) => Serve(http, ServiceEndpoint.ProcessLog, () => Results.Ok()));
         _app.MapGet(DirtyWordsPath, (HttpContext http) => Serve(http, ServiceEndpoint.DirtyWords,
             () => Json(new JsonObject { ["dirtywords_config"] = ToArray(Content.DirtyWords) })));
+        Account.AccountEndpoints.Map(_app, this);
         _app.MapGet("/cdn/protocol/{name}.html", (HttpContext http, string name) => Serve(http, ServiceEndpoint.ProtocolPage, () => ProtocolPage(name)));
     }
 
@@ -197,7 +207,9 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
         return Results.Text(html, "text/html; charset=utf-8", System.Text.Encoding.UTF8);
     }
 
-    private async Task Serve(HttpContext http, ServiceEndpoint endpoint, Func<IResult> answer)
+    internal double Now => _clock();
+
+    internal async Task Serve(HttpContext http, ServiceEndpoint endpoint, Func<IResult> answer)
     {
         var time = _clock();
         string body;
@@ -213,10 +225,10 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
         var record = new RecordedRequest(time, endpoint, http.Request.Method, http.Request.Path.Value ?? "",
             http.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToArray(), body);
         http.Items[typeof(RecordedRequest)] = record;
-        Record(record with { Body = _recording.Cut(body) });
+        Record(record with { Body = _recording.Cut(Account.AccountEndpoints.Redact(endpoint, body)) });
 
         var fault = NextFault(endpoint);
-        var result = fault == null ? answer() : await Spoil(http, fault.Value);
+        var result = fault == null ? answer() : await Spoil(http, fault.Value, endpoint, answer);
         await result.ExecuteAsync(http);
     }
 
@@ -243,10 +255,20 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
         }
     }
 
-    private async Task<IResult> Spoil(HttpContext http, FaultKind fault)
+    private async Task<IResult> Spoil(HttpContext http, FaultKind fault, ServiceEndpoint endpoint, Func<IResult> answer)
     {
         switch (fault)
         {
+            case FaultKind.Refused:
+                return Account.AccountEndpoints.IsAccountEndpoint(endpoint)
+                    ? Json(new JsonObject { ["codes"] = new JsonObject { ["code"] = 9999, ["msg"] = "injected refusal", ["tt"] = 0, ["traceId"] = "" } })
+                    : Results.Text("injected failure", statusCode: 500);
+            case FaultKind.Created:
+                return new StatusOverride(answer(), 201);
+            case FaultKind.NoContent:
+                return Results.NoContent();
+            case FaultKind.EmptyBody:
+                return Results.Text("", "application/json");
             case FaultKind.ServerError:
                 return Results.Text("injected failure", statusCode: 500);
             case FaultKind.NotFound:
@@ -283,6 +305,20 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
     {
         using var reader = new StreamReader(request.Body, Encoding.UTF8);
         return await reader.ReadToEndAsync();
+    }
+
+    /// <summary>Runs an answer with another status code.</summary>
+    private sealed class StatusOverride(IResult inner, int status) : IResult
+    {
+        public Task ExecuteAsync(HttpContext httpContext)
+        {
+            httpContext.Response.OnStarting(() =>
+            {
+                httpContext.Response.StatusCode = status;
+                return Task.CompletedTask;
+            });
+            return inner.ExecuteAsync(httpContext);
+        }
     }
 
     private JsonObject VersionFile()
@@ -431,5 +467,5 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
 
     private static JsonArray ToArray(IEnumerable<string> items) => new(items.Select(i => (JsonNode)JsonValue.Create(i)).ToArray());
 
-    private static IResult Json(JsonNode node) => Results.Text(node.ToJsonString(Compact), "application/json", Encoding.UTF8);
+    internal static IResult Json(JsonNode node) => Results.Text(node.ToJsonString(Compact), "application/json", Encoding.UTF8);
 }

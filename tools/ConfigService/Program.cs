@@ -16,6 +16,7 @@ internal static class ServiceProgram
     {
         var port = DefaultPort;
         string? contentRoot = null;
+        string? fixedCode = null;
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
@@ -35,6 +36,12 @@ internal static class ServiceProgram
             {
                 if (i + 1 >= args.Length) return BadUsage($"{arg} needs a folder");
                 contentRoot = Path.GetFullPath(args[++i]);
+            }
+            else if (arg is "--smsCode" or "-smsCode")
+            {
+                if (i + 1 >= args.Length || !System.Text.RegularExpressions.Regex.IsMatch(args[i + 1], "^[0-9]{6}$"))
+                    return BadUsage($"{arg} needs a six-digit code");
+                fixedCode = args[++i];
             }
             else
             {
@@ -57,6 +64,8 @@ internal static class ServiceProgram
             return BadUsageExitCode;
         }
 
+        service.Accounts.FixedCode = fixedCode;
+        service.Announce = Console.WriteLine;
         using (service)
         {
             var exitCode = 0;
@@ -92,6 +101,7 @@ internal static class ServiceProgram
 
           --port N        port to listen on, 0 takes a free one (default {DefaultPort})
           --content DIR   folder the content host serves (default: the app's built copy, {FindBuiltContentRoot()})
+          --smsCode CODE  issue this six-digit text-message code to every number instead of a random one
           --help, -h      this text
         """;
 

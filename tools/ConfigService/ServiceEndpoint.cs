@@ -8,4 +8,9 @@ public enum ServiceEndpoint
     ProcessLog,
     DirtyWords,
     ProtocolPage,
+    SendCode,
+    LoginPhone,
+    DovrineLogin,
+    MallMe,
+    EnvironmentVersionFile,
 }

@@ -25,6 +25,7 @@ public static class FrameworkReset
         ToolManager.instance = null;
         CommonUtil.EMState = EmulatorState.None;
         CommonUtil.AndroidCpuAt = CpuArchitecture.None;
+        AccountInfoController.DestroyInstance();
         GameConfig.DestroyInstance();
         AutoRunGameConfig.DestroyInstance();
         GlobalConfigManager.DestroyInstance();

@@ -4,7 +4,7 @@ using Engine.Scene;
 
 namespace Engine.Tests.Geometry;
 
-public class RotationsTests
+public class RotationsTests : StaticsResetFixture
 {
     private const float Eps = 1e-5f;
 

@@ -4,7 +4,7 @@ using Engine.Scene;
 
 namespace Engine.Tests.Hosting;
 
-public class HeadlessHostTests
+public class HeadlessHostTests : StaticsResetFixture
 {
     private sealed class QuitProbe : Component
     {

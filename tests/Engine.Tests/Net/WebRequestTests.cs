@@ -7,7 +7,7 @@ using Engine.Tests.Support;
 namespace Engine.Tests.Net;
 
 [Collection(EngineGlobalsCollection.Name)]
-public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
+public sealed class WebRequestTests : StaticsResetFixture, IClassFixture<LoopbackServer>
 {
     private const int MaxFrames = 20_000_000;
 
@@ -18,11 +18,12 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
 
     public WebRequestTests(LoopbackServer server) => _server = server;
 
-    public void Dispose()
+    public override void Dispose()
     {
         _log.Dispose();
         _loop.Dispose();
         _dir.Dispose();
+        base.Dispose();
     }
 
     private WebRequest Run(WebRequest request)

@@ -5,17 +5,16 @@ using Engine.Tests.Support;
 namespace Engine.Tests.Settings;
 
 [Collection(EngineGlobalsCollection.Name)]
-public sealed class SettingsStoreTests : IDisposable
+public sealed class SettingsStoreTests : StaticsResetFixture
 {
     private readonly TempDir _dir = new();
     private readonly LogCapture _log = new();
 
-    public void Dispose()
+    public override void Dispose()
     {
         _log.Dispose();
         _dir.Dispose();
-        AppPaths.Reset();
-        SettingsStore.ResetDefault();
+        base.Dispose();
     }
 
     private string StorePath => _dir.File("nested/settings.json");

@@ -209,49 +209,7 @@ public sealed class LaunchState : BaseState
     /// replaced by "***", written back compact, then cut by <see cref="LogText.Cut"/>. Text that is not JSON is
     /// not logged, only its size, since no mask can be trusted on it.
     /// </summary>
-    internal static string MaskSecrets(string body)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(body);
-            var output = new ArrayBufferWriter<byte>(body.Length + 16);
-            using (var writer = new Utf8JsonWriter(output, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-                WriteMasked(writer, document.RootElement);
-            return LogText.Cut(Encoding.UTF8.GetString(output.WrittenSpan));
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
-        {
-            return $"(not JSON, {Encoding.UTF8.GetByteCount(body)} bytes)";
-        }
-    }
-
-    private static void WriteMasked(Utf8JsonWriter writer, JsonElement element)
-    {
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.Object:
-                writer.WriteStartObject();
-                foreach (var member in element.EnumerateObject())
-                {
-                    writer.WritePropertyName(member.Name);
-                    if (member.NameEquals(MaskedKey)) writer.WriteStringValue("***");
-                    else WriteMasked(writer, member.Value);
-                }
-                writer.WriteEndObject();
-                break;
-            case JsonValueKind.Array:
-                writer.WriteStartArray();
-                foreach (var item in element.EnumerateArray()) WriteMasked(writer, item);
-                writer.WriteEndArray();
-                break;
-            case JsonValueKind.String:
-                writer.WriteStringValue(element.GetString());
-                break;
-            default:
-                writer.WriteRawValue(element.GetRawText());
-                break;
-        }
-    }
+    internal static string MaskSecrets(string body) => SecretMask.Mask(body, "***", MaskedKey);
 
     private static string? MissingBlock(CSRespGameConfig? resp)
     {
