@@ -9,8 +9,8 @@ using static Raylib_cs.Raylib;
 namespace Benchmarks;
 
 /// <summary>
-/// A 1280x720 window (run under Xvfb) with the engine's shaders, a pipeline of the given features without HDR and
-/// a loop on a manual clock whose frames render into it: the set-up of every windowed frame benchmark.
+/// A 1280x720 window (run under Xvfb) with a loop on a manual clock rendering through the standard pipeline: what
+/// the window benchmarks share. The log is silenced; frames are unpaced.
 /// </summary>
 internal sealed class BenchWindow : IDisposable
 {
@@ -31,7 +31,7 @@ internal sealed class BenchWindow : IDisposable
 
     public EngineLoop Loop { get; }
 
-    /// <summary>Steps the loop once between the window's begin and end of drawing.</summary>
+    /// <summary>One frame of 1/60 s drawn into the window.</summary>
     public void RenderOneFrame()
     {
         BeginDrawing();

@@ -8,8 +8,10 @@ namespace Platform.Packages;
 /// <see cref="Engine.Rendering.MeshFile"/>), materials (".mat", <see cref="Engine.Rendering.MaterialFile"/>, their
 /// textures resolved by address through the template resolvers), terrain data (".terrain",
 /// <see cref="Engine.Rendering.TerrainFile"/>, its tree meshes and materials resolved the same way; an address
-/// not found is logged as an error and leaves that slot empty), textures (".png", <see cref="PngDecoder"/>) and
-/// sprites (a whole PNG image) are built in, and a settings asset (".asset") decodes as any concrete class with a
+/// not found is logged as an error and leaves that slot empty), textures (".png", <see cref="PngDecoder"/>),
+/// sprites (a whole PNG image), skeleton clips (".anim", <see cref="Engine.Animation.AnimationClipFile"/>) and animator
+/// controllers (".controller", <see cref="Engine.Animation.AnimatorControllerFile"/>, their clips resolved by address
+/// through the template resolvers) are built in, and a settings asset (".asset") decodes as any concrete class with a
 /// parameterless constructor (<see cref="SettingsAssetReader"/>);
 /// other layers register their kinds.
 /// A load of <see cref="object"/> picks the kind registered for the address's extension, else a text asset.
@@ -98,6 +100,16 @@ public static class AssetDecoders
             PngDecoder.TryDecodeTexture(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), out var error)
             ?? throw new InvalidDataException(error);
         ByType[typeof(Engine.Rendering.TerrainData)] = ReadTerrain;
+        ByType[typeof(Engine.Animation.AnimationClip)] = s => Engine.Animation.AnimationClipFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address));
+        ByType[typeof(Engine.Animation.AnimatorController)] = s =>
+        {
+            var warnings = new List<string>();
+            var controller = Engine.Animation.AnimatorControllerFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), Resolve<Engine.Animation.AnimationClip>, warnings);
+            foreach (var w in warnings) Engine.Logging.EngineLog.Warning($"controller {s.Address}: {w}");
+            return controller;
+        };
+        ByExtension[".anim"] = typeof(Engine.Animation.AnimationClip);
+        ByExtension[".controller"] = typeof(Engine.Animation.AnimatorController);
         ByExtension[".mesh"] = typeof(Engine.Rendering.Mesh);
         ByExtension[".terrain"] = typeof(Engine.Rendering.TerrainData);
         ByExtension[".mat"] = typeof(Engine.Rendering.Material);
