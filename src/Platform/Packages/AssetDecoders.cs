@@ -9,9 +9,10 @@ namespace Platform.Packages;
 /// textures resolved by address through the template resolvers), terrain data (".terrain",
 /// <see cref="Engine.Rendering.TerrainFile"/>, its tree meshes and materials resolved the same way; an address
 /// not found is logged as an error and leaves that slot empty), textures (".png", <see cref="PngDecoder"/>),
-/// sprites (a whole PNG image), skeleton clips (".anim", <see cref="Engine.Animation.AnimationClipFile"/>) and animator
-/// controllers (".controller", <see cref="Engine.Animation.AnimatorControllerFile"/>, their clips resolved by address
-/// through the template resolvers) are built in, and a settings asset (".asset") decodes as any concrete class with a
+/// sprites (a whole PNG image), scenes (".scene", <see cref="Engine.Templates.SceneAsset"/>), skeleton clips (".anim",
+/// <see cref="Engine.Animation.AnimationClipFile"/>) and animator controllers (".controller",
+/// <see cref="Engine.Animation.AnimatorControllerFile"/>, their clips resolved by address through the template
+/// resolvers) are built in, and a settings asset (".asset") decodes as any concrete class with a
 /// parameterless constructor (<see cref="SettingsAssetReader"/>);
 /// other layers register their kinds.
 /// A load of <see cref="object"/> picks the kind registered for the address's extension, else a text asset.
@@ -95,6 +96,9 @@ public static class AssetDecoders
         ByType[typeof(Engine.Rendering.Sprite)] = s => Engine.Rendering.Sprite.FromPng(Path.GetFileNameWithoutExtension(s.Address), s.Address, s.Bytes);
         ByType[typeof(Engine.Rendering.Mesh)] = s => Engine.Rendering.MeshFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address));
         ByExtension[".prefab"] = typeof(Engine.Templates.SceneTemplate);
+        ByType[typeof(Engine.Templates.SceneAsset)] = s =>
+            Engine.Templates.SceneAsset.Parse(s.Bytes, s.Address, out var error) ?? throw new InvalidDataException(error);
+        ByExtension[".scene"] = typeof(Engine.Templates.SceneAsset);
         ByType[typeof(Engine.Rendering.Material)] = s => Engine.Rendering.MaterialFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), Resolve<Engine.Rendering.Texture2D>);
         ByType[typeof(Engine.Rendering.Texture2D)] = s =>
             PngDecoder.TryDecodeTexture(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), out var error)
