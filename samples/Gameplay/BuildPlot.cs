@@ -14,7 +14,8 @@ namespace Game;
 /// collider, with three placeable types (a 1 x 1 floor slab, a 2 x 3 house, a 1 x 4 wall strip). In build mode
 /// (key B toggles it; the in-game form hides meanwhile) keys 1, 2 and 3 select a type, R turns it a quarter,
 /// Q and E change the storey, the left button places at the cell under the mouse, the right button removes what
-/// stands there, and a translucent box previews the footprint snapped under the mouse. The plot keeps its own
+/// stands there, a translucent box previews the footprint snapped under the mouse, and F5 saves the plot and F9
+/// loads it back (<see cref="PlotStore"/>). The plot keeps its own
 /// facing and places through <see cref="GridBuildingSystem.TryPlaceObject(GridXZ, Vector2Int, PlacedObjectTypeSO, PlacedObjectTypeSO.Dir, out PlacedObject)"/>,
 /// since the system's own placement always faces down. Main thread.
 /// </summary>
@@ -137,6 +138,50 @@ public sealed class BuildPlot : Component
         return _system.TryPlaceObject(_system.gridList[_storey], cell, SelectedType, Facing, out _);
     }
 
+    /// <summary>Places <paramref name="type"/> at <paramref name="cell"/> of <paramref name="storey"/> facing <paramref name="facing"/>.</summary>
+    public bool Place(int storey, PlacedObjectTypeSO type, Vector2Int cell, PlacedObjectTypeSO.Dir facing)
+    {
+        if (_system == null || storey < 0 || storey >= _system.gridList.Count) return false;
+        var current = _storey;
+        _storey = storey;
+        try
+        {
+            return _system.TryPlaceObject(_system.gridList[storey], cell, type, facing, out _);
+        }
+        finally
+        {
+            _storey = current;
+        }
+    }
+
+    /// <summary>Whether every cell <paramref name="type"/> would cover at <paramref name="cell"/> of <paramref name="storey"/> lies on the grid and is free.</summary>
+    public bool Fits(int storey, PlacedObjectTypeSO type, Vector2Int cell, PlacedObjectTypeSO.Dir facing)
+    {
+        if (_system == null || storey < 0 || storey >= _system.gridList.Count) return false;
+        var grid = _system.gridList[storey];
+        foreach (var c in type.GetGridPositionList(cell, facing))
+            if (!grid.IsValidGridPosition(c) || !grid.gridArray[c.X, c.Y].CanBuild()) return false;
+        return true;
+    }
+
+    /// <summary>The placeable type whose asset name is <paramref name="name"/>, or null.</summary>
+    public PlacedObjectTypeSO? TypeNamed(string? name) => Array.Find(_types, t => t.name == name);
+
+    /// <summary>Every live building on every storey, once each.</summary>
+    public List<PlacedObject> Placed()
+    {
+        var placed = new List<PlacedObject>();
+        if (_system == null) return placed;
+        foreach (var grid in _system.gridList)
+        for (var x = 0; x < grid.width; x++)
+        for (var z = 0; z < grid.height; z++)
+        {
+            var p = grid.gridArray[x, z].placedObject;
+            if (p != null && IsAlive(p) && !placed.Contains(p)) placed.Add(p);
+        }
+        return placed;
+    }
+
     /// <summary>Removes what stands on <paramref name="cell"/> of the current storey; false when nothing does.</summary>
     public bool Remove(Vector2Int cell)
     {
@@ -171,6 +216,8 @@ public sealed class BuildPlot : Component
         if (input.GetKeyDown(KeyCode.R)) Facing = PlacedObjectTypeSO.GetNextDir(Facing);
         if (input.GetKeyDown(KeyCode.E) && _system != null) _storey = Math.Min(_storey + 1, _system.gridList.Count - 1);
         if (input.GetKeyDown(KeyCode.Q)) _storey = Math.Max(_storey - 1, 0);
+        if (input.GetKeyDown(KeyCode.F5)) PlotStore.Save(this);
+        if (input.GetKeyDown(KeyCode.F9)) PlotStore.Load(this);
         var cell = CellUnderMouse();
         if (input.GetMouseButtonDown(0)) Place(cell);
         if (input.GetMouseButtonDown(1)) Remove(cell);
