@@ -15,7 +15,7 @@ namespace Game;
 /// (key B toggles it; the in-game form hides meanwhile) keys 1, 2 and 3 select a type, R turns it a quarter,
 /// Q and E change the storey, the left button places at the cell under the mouse, the right button removes what
 /// stands there, a translucent box previews the footprint snapped under the mouse, and F5 saves the plot and F9
-/// loads it back (<see cref="PlotStore"/>). The plot keeps its own
+/// loads it back (<see cref="PlotStore"/>). Key M opens and closes the map editor over the plot (<see cref="MapEditor"/>). The plot keeps its own
 /// facing and places through <see cref="GridBuildingSystem.TryPlaceObject(GridXZ, Vector2Int, PlacedObjectTypeSO, PlacedObjectTypeSO.Dir, out PlacedObject)"/>,
 /// since the system's own placement always faces down. Main thread.
 /// </summary>
@@ -51,6 +51,27 @@ public sealed class BuildPlot : Component
     /// <summary>Raised when build mode turns on (true) or off (false).</summary>
     public event Action<bool>? BuildModeChanged;
 
+    /// <summary>Raised when the map editor opens (true) or closes (false).</summary>
+    public event Action<bool>? MapEditorChanged;
+
+    /// <summary>The map editor while it is open.</summary>
+    public MapEditor? Editor { get; private set; }
+
+    /// <summary>Opens the map editor (leaving build mode) or closes it, as key M does.</summary>
+    public void ToggleMapEditor()
+    {
+        if (IsAlive(Editor))
+        {
+            Editor!.Close();
+            Editor = null;
+            MapEditorChanged?.Invoke(false);
+            return;
+        }
+        SetBuildMode(false);
+        Editor = MapEditor.Open(this);
+        if (Editor != null) MapEditorChanged?.Invoke(true);
+    }
+
     public static BuildPlot Build(Transform parent)
     {
         var root = new SceneObject(ObjectName);
@@ -60,7 +81,8 @@ public sealed class BuildPlot : Component
         var lit = Shader.Find(StandardShaders.LitName);
         var groundObj = new SceneObject("PlotGround");
         groundObj.Transform.SetParent(root.Transform, false);
-        groundObj.Transform.Position = Corner + new Vector3(Cells * CellSize / 2f, -0.08f, Cells * CellSize / 2f);
+        // The ground's top lies just below the cells, so marks drawn on the cells show above it.
+        groundObj.Transform.Position = Corner + new Vector3(Cells * CellSize / 2f, -0.11f, Cells * CellSize / 2f);
         groundObj.AddComponent<BoxCollider>(b => b.Size = new Vector3(Cells * CellSize, 0.2f, Cells * CellSize));
         plot.Box(groundObj, lit, new Color(0.62f, 0.56f, 0.45f), new Vector3(Cells * CellSize, 0.2f, Cells * CellSize));
 
@@ -103,11 +125,9 @@ public sealed class BuildPlot : Component
             // The sprite lies on the ground: its quad's +Y turns to +Z.
             markerObj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
             markerObj.Transform.LocalScale = new Vector3(CellSize * 0.9f);
-            var white = new Texture2D(100, 100);
-            Array.Fill(white.Pixels, (byte)255);
-            white.Apply();
+            EditorMark.RegisterSprite();
             plot._marker = markerObj.AddComponent<SpriteRenderer>();
-            plot._marker.sprite = new Sprite("PlotCell", "PlotCell", 100, 100) { Texture = white };
+            plot._marker.sprite = SpriteLibrary.Find(EditorMark.WhiteSprite);
             plot._marker.color = new Color(1f, 0.85f, 0.2f, 0.5f);
             plot._marker.enabled = false;
         }
@@ -204,6 +224,8 @@ public sealed class BuildPlot : Component
     protected override void OnUpdate()
     {
         var input = Loop.Input;
+        if (input.GetKeyDown(KeyCode.M)) ToggleMapEditor();
+        if (IsAlive(Editor)) return;
         if (input.GetKeyDown(KeyCode.B)) SetBuildMode(!BuildMode);
         if (!BuildMode)
         {

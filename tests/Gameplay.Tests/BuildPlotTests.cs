@@ -201,4 +201,49 @@ public sealed class BuildPlotTests : ClientFixture
         Assert.Contains(warnings, t => t.Contains("unknown building type 'PlotTower'"));
         Assert.Contains(warnings, t => t.Contains("the PlotWall at (1, 5) facing Right on storey 0 no longer fits"));
     }
+
+    [Fact]
+    public void The_map_editor_paints_cells_on_the_plot_saves_them_and_gives_the_camera_back_on_close()
+    {
+        var pose = (_camera.Transform.Position, _camera.Transform.Rotation);
+        Press(KeyCode.M);
+        var editor = _plot.Editor!;
+        var tool = editor.Tool!;
+        Assert.Same(tool, _camera.SceneObject.GetComponent<CameraMove>());
+        Assert.Equal(Vector3.UnitY * -1f, _camera.Transform.Forward, new Vector3Comparer(1e-4f));
+        Assert.Equal(2 * (BuildPlot.Cells + 2), tool.Lines.Count);
+
+        // The paint toggle starts off: the left button disables the cell under the mouse and shows its square.
+        Loop.Input.MousePosition = _camera.PixelToPointer(_camera.WorldToScreenPoint(Storey(0).GetWorldPosition(2, 3)));
+        Loop.Input.SetMouseButton(0, true);
+        Loop.Step();
+        Loop.Input.SetMouseButton(0, false);
+        Loop.Step();
+        Assert.False(Storey(0).gridArray[2, 3].isEnable);
+        Assert.True(tool.VisualizationSquares[2, 3]!.ActiveSelf);
+        // Build mode's keys do nothing while the editor is open.
+        Press(KeyCode.B);
+        Assert.False(_plot.BuildMode);
+
+        tool.Save!.onClick.Invoke();
+        Assert.Equal(8, tool.SavedPieces.Count);
+        Assert.True(File.Exists(PlotStore.MapPath));
+        Storey(0).gridArray[2, 3].isEnable = true;
+        tool.Load!.onClick.Invoke();
+        Loop.Step();
+        Assert.False(Storey(0).gridArray[2, 3].isEnable);
+
+        Press(KeyCode.M);
+        Assert.Null(_plot.Editor);
+        Assert.Equal(pose, (_camera.Transform.Position, _camera.Transform.Rotation));
+        Assert.Null(_camera.SceneObject.GetComponent<CameraMove>());
+        Assert.False(SceneObject.IsAlive(tool.Lines[0]));
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }
