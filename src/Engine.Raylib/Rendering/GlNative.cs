@@ -57,6 +57,20 @@ internal static unsafe partial class GlNative
     [LibraryImport(Lib, EntryPoint = "glVertexAttrib4f")]
     public static partial void VertexAttrib4f(uint index, float x, float y, float z, float w);
 
+    public const uint None = 0;
+    public const uint DepthComponent = 0x1902;
+    public const uint Float = 0x1406;
+    public const uint PackAlignment = 0x0D05;
+
+    [LibraryImport(Lib, EntryPoint = "glDrawBuffer")]
+    public static partial void DrawBuffer(uint mode);
+
+    [LibraryImport(Lib, EntryPoint = "glReadBuffer")]
+    public static partial void ReadBuffer(uint mode);
+
+    [LibraryImport(Lib, EntryPoint = "glReadPixels")]
+    public static partial void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);
+
     [LibraryImport(Lib, EntryPoint = "glFinish")]
     public static partial void Finish();
 

@@ -15,8 +15,9 @@ namespace Engine.Raylib.Rendering;
 
 /// <summary>
 /// The OpenGL 3.3 core device of the Raylib window, made once the window (and its GL context) exists. Render
-/// textures are framebuffers with a colour texture (RGBA8 or RGBA16F) and a depth renderbuffer, or a sampleable
-/// 24-bit depth texture; copies are framebuffer blits; meshes live in vertex arrays uploaded on first draw and on
+/// textures are framebuffers with a colour texture (RGBA8 or RGBA16F) and a depth renderbuffer (a depth texture
+/// when the descriptor asks for sampleable depth), or, for <see cref="GraphicsFormat.D24_UNorm"/>, a depth-only
+/// framebuffer (draw and read buffers none) around a sampleable 24-bit depth texture; copies are framebuffer blits; meshes live in vertex arrays uploaded on first draw and on
 /// change; shader passes are compiled from their GLSL at first use. Per draw, the material's values and then the
 /// globals fill the pass's uniforms of the same names, "_ObjectToWorld" and "_MatrixVP" carry the transforms,
 /// vertex attributes are position 0, normal 1, uv 2, colour 3 (white when the mesh has none). The view flips Z (the world is left-handed, +Z forward), so
@@ -103,6 +104,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             target.Depth = Rlgl.LoadTextureDepth(texture.Width, texture.Height, false);
             target.DepthIsTexture = true;
             Rlgl.FramebufferAttach(target.Framebuffer, target.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            // Attaching leaves the window's framebuffer bound: bind this one again before naming its buffers.
+            Rlgl.EnableFramebuffer(target.Framebuffer);
+            GlNative.DrawBuffer(GlNative.None);
+            GlNative.ReadBuffer(GlNative.None);
         }
         else
         {
@@ -111,8 +116,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Rlgl.FramebufferAttach(target.Framebuffer, target.ColorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
             if (texture.DepthBits > 0)
             {
-                target.Depth = Rlgl.LoadTextureDepth(texture.Width, texture.Height, true);
-                Rlgl.FramebufferAttach(target.Framebuffer, target.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+                var sampleable = texture.Descriptor.SampleableDepth;
+                target.Depth = Rlgl.LoadTextureDepth(texture.Width, texture.Height, !sampleable);
+                target.DepthIsTexture = sampleable;
+                Rlgl.FramebufferAttach(target.Framebuffer, target.Depth, FramebufferAttachType.Depth,
+                    sampleable ? FramebufferAttachTextureType.Texture2D : FramebufferAttachTextureType.Renderbuffer, 0);
             }
             ApplySampling(target.ColorTexture, texture);
         }
@@ -317,6 +325,20 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rebind();
     }
 
+    /// <summary>
+    /// Reads the depth (0 near to 1 far) at one texel of a render texture's depth buffer, for checks of what a pass
+    /// drew; NaN for a texture without depth on the GPU or a texel outside it.
+    /// </summary>
+    public float ReadDepth(RenderTexture texture, int x, int y)
+    {
+        if (texture.NativeData is not GlTarget t || t.Depth == 0 || (uint)x >= texture.Width || (uint)y >= texture.Height) return float.NaN;
+        float depth = float.NaN;
+        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, t.Framebuffer);
+        GlNative.ReadPixels(x, y, 1, 1, GlNative.DepthComponent, GlNative.Float, &depth);
+        Rebind();
+        return depth;
+    }
+
     private void Rebind()
     {
         if (_color?.NativeData is GlTarget t) Rlgl.EnableFramebuffer(t.Framebuffer);
@@ -398,7 +420,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         switch (texture)
         {
             case RenderTexture rt when rt.NativeData is GlTarget t:
-                return t.DepthIsTexture ? t.Depth : t.ColorTexture;
+                return t.ColorTexture != 0 ? t.ColorTexture : t.DepthIsTexture ? t.Depth : _whiteTexture;
+            case RenderTextureDepth d when d.Owner.NativeData is GlTarget t:
+                return t.DepthIsTexture ? t.Depth : _whiteTexture;
             case ETexture2D t2:
                 return Upload(t2);
             default:

@@ -38,6 +38,7 @@ public static class EngineStatics
         RenderSettings.Reset();
         Engine.Physics.Physics.ResetSettings();
         Shader.ResetGlobalState();
+        MainLightShadowCasterPass.ResetOverrides();
         ShaderVariantCollection.Warmer = null;
         GraphicsSettings.currentRenderPipeline = null;
         GraphicsDevice.Current = new RecordingGraphicsDevice();

@@ -226,28 +226,90 @@ public sealed class CameraMove : Component
     }
 
     /// <summary>
-    /// Builds the split records of every storey and of the help grid (the stored header and the flat piece list of
-    /// each), logging the split factor once per piece and the storey and piece of every cell. The help grid is left
-    /// out, with an error, when its probes do not fit storey 0.
+    /// Builds the split records of every storey and then of the help grid (<see cref="SaveHelpGridMap"/>): the
+    /// stored header and the flat piece list of each, logging the split factor once per piece and the storey and
+    /// piece of every cell.
     /// </summary>
     public void SaveGridMap()
     {
         if (_system == null || LayersGrid == null) return;
         disassemble = _system.GetDisassembleNum();
         SavedPieces.Clear();
-        SavedHelpPieces.Clear();
         var working = new GridAllSmallMapDate();
         _system.SetGridAllSmallMapDate2(ref working);
-        SavedHeader = Split(working, LayersGrid, null, 1, SavedPieces);
-        if (HelpGrid == null) return;
+        SavedHeader = Split(working, LayersGrid, help: false, 1, SavedPieces);
+        SaveHelpGridMap();
+    }
+
+    /// <summary>
+    /// Builds the split records of the help grid, repeated for every storey slot, with each help cell's edges read
+    /// from storey 0. Left out, with an error, when the help cell is not a whole number of storey cells or its
+    /// probes do not fit storey 0.
+    /// </summary>
+    public void SaveHelpGridMap()
+    {
+        SavedHelpPieces.Clear();
+        SavedHelpHeader = null;
+        if (_system == null || LayersGrid == null || HelpGrid == null) return;
         var factor = GridMapRecords.HelpFactor(HelpGrid.GetCellSize(), LayersGrid[0].GetCellSize());
         if (factor == 0) return;
         var help = new GridAllSmallMapDate();
         _system.SetGridAllSmallMapDate(ref help);
         var slots = new List<GridXZ>();
         for (var i = 0; i < help.allGridMaps.Length; i++) slots.Add(HelpGrid);
-        SavedHelpHeader = Split(help, slots, LayersGrid[0], factor, SavedHelpPieces);
+        SavedHelpHeader = Split(help, slots, help: true, factor, SavedHelpPieces);
     }
+
+    /// <summary>Gives a whole-map storey record one edge record per edge of <paramref name="grid"/>, holding its index.</summary>
+    public void SaveEdgeDateOld(GridXZ grid, GridMapDate date) => GridMapRecords.AddEdgeRecords(grid, date);
+
+    /// <summary>Lists in each edge record of a whole-map storey record the records of the cells its edge separates.</summary>
+    public void SaveEdgeDateBindOld(GridXZ grid, GridMapDate date) => GridMapRecords.BindEdgeRecords(grid, date);
+
+    /// <summary>Gives every cell record of a whole-map storey record its cell's enable flag and four edge indices.</summary>
+    public void SaveGridObjectBindEdgeOld(GridXZ grid, GridMapDate date) => GridMapRecords.DescribeCells(grid, date);
+
+    /// <summary>One storey cell's record in a split: its enable flag and the indices of its own four edges.</summary>
+    public void SaveGridObjectBindEdge(GridObj cell, GridDate date) => GridMapRecords.Describe(cell, date);
+
+    /// <summary>
+    /// One help cell (i, j)'s record in a split: its enable flag and the edges of storey 0 at the middles of the four
+    /// sides of its block of <paramref name="factor"/> x <paramref name="factor"/> storey cells. Logs and leaves the
+    /// record as it was when there is no storey 0 or a probe would leave it.
+    /// </summary>
+    public void SaveEdgeHelpDateBind(GridObj cell, int i, int j, int factor, GridDate date)
+    {
+        var storey = lowerLayersGrid;
+        if (storey == null || factor < 1 || (long)factor * i + 4 >= storey.width || (long)factor * j + 4 >= storey.height || i < 0 || j < 0)
+        {
+            EngineLog.Error($"CameraMove.SaveEdgeHelpDateBind: help cell ({i}, {j}) of {factor} storey cells has no edges in storey 0");
+            return;
+        }
+        GridMapRecords.DescribeHelpCell(cell, storey, i, j, factor, date);
+    }
+
+    /// <summary>Fills the pieces of one storey's split frame with the records of its cells and their own edges.</summary>
+    public void SaveEdgeDate(GridXZ grid, GridSmallMapDate date) => GridMapRecords.FillPieces(grid, date, null, 1);
+
+    /// <summary>
+    /// Fills the pieces of the help grid's split frame with the records of its cells, their edges read from storey 0
+    /// (<paramref name="factor"/> storey cells per help cell). Logs and fills nothing when a probe would leave storey 0.
+    /// </summary>
+    public void SaveEdgeDateBind(GridXZ help, GridSmallMapDate date, int factor)
+    {
+        if (lowerLayersGrid == null || !GridMapRecords.ProbesFit(help, lowerLayersGrid, factor))
+        {
+            EngineLog.Error($"CameraMove.SaveEdgeDateBind: the help grid's probes of {factor} storey cells leave storey 0");
+            return;
+        }
+        GridMapRecords.FillPieces(help, date, lowerLayersGrid, factor);
+    }
+
+    /// <summary>The stored header of a split: the working record's header and fresh copies of each storey's origins.</summary>
+    public GridAllSmallSaveMapDate SetGridAllSmallSaveMapDate(GridAllSmallMapDate working) => GridMapRecords.BuildSaveHeader(working);
+
+    /// <summary>Adds every piece of the working record to <paramref name="pieces"/>: storey by storey, then by piece column, then by piece row.</summary>
+    public void SetGridSmallMaps(GridAllSmallMapDate working, List<GridSmallMap> pieces) => pieces.AddRange(GridMapRecords.FlattenPieces(working));
 
     /// <summary>Builds the whole-map record of every storey (no control of the tool calls it).</summary>
     public void SaveGridMapOld()
@@ -307,13 +369,15 @@ public sealed class CameraMove : Component
         }
     }
 
-    private GridAllSmallSaveMapDate? Split(GridAllSmallMapDate working, List<GridXZ> grids, GridXZ? edgeSource, int factor, List<GridSmallMap> pieces)
+    private GridAllSmallSaveMapDate? Split(GridAllSmallMapDate working, List<GridXZ> grids, bool help, int factor, List<GridSmallMap> pieces)
     {
         var n = working.disassembleNum;
         for (var s = 0; s < working.allGridMaps.Length && s < grids.Count; s++)
         {
-            var split = GridMapRecords.Split(grids[s], n, edgeSource, factor);
+            var split = GridMapRecords.SplitFrame(grids[s], n, help ? lowerLayersGrid : null, factor);
             if (split == null) return null;
+            if (help) SaveEdgeDateBind(grids[s], split, factor);
+            else SaveEdgeDate(grids[s], split);
             working.allGridMaps[s] = split;
             xLength = grids[s].width / n;
             zLength = grids[s].height / n;
@@ -324,8 +388,8 @@ public sealed class CameraMove : Component
             for (var j = 0; j < grids[s].height; j++)
                 EngineLog.Info("i" + s + "xIndex" + i / xLength + "zIndex" + j / zLength);
         }
-        pieces.AddRange(GridMapRecords.FlattenPieces(working));
-        return GridMapRecords.BuildSaveHeader(working);
+        SetGridSmallMaps(working, pieces);
+        return SetGridAllSmallSaveMapDate(working);
     }
 
     private SceneObject? SquareAt(int x, int z)

@@ -89,6 +89,9 @@ public sealed class CommandBuffer
     public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int submeshIndex = 0, int shaderPass = -1) =>
         Add(new RenderCommand { Kind = CommandKind.DrawMesh, Mesh = mesh, Matrix = matrix, Material = material, Pass = shaderPass });
 
+    /// <summary>Draws the renderers of a list made by <see cref="ScriptableRenderContext.CreateRendererList"/>, as one command.</summary>
+    public void DrawRendererList(RendererList list) => Add(new RenderCommand { Kind = CommandKind.DrawRendererList, List = list });
+
     public void BeginSample(string name) => Add(new RenderCommand { Kind = CommandKind.BeginSample, Text = name });
 
     public void EndSample(string name) => Add(new RenderCommand { Kind = CommandKind.EndSample, Text = name });

@@ -18,6 +18,7 @@ internal enum CommandKind
     CopyTexture,
     DrawFullScreen,
     DrawMesh,
+    DrawRendererList,
     BeginSample,
     EndSample,
 }

@@ -24,4 +24,5 @@ internal struct RenderCommand
     public Material? Material;
     public Mesh? Mesh;
     public string? Text;
+    public RendererList List;
 }

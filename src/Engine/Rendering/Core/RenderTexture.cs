@@ -9,6 +9,7 @@ public sealed class RenderTexture : Texture
 {
     private RenderTextureDescriptor _descriptor;
     private bool _created;
+    private RenderTextureDepth? _depth;
 
     public RenderTexture(RenderTextureDescriptor descriptor)
     {
@@ -34,6 +35,9 @@ public sealed class RenderTexture : Texture
     public int DepthBits => _descriptor.depthBufferBits;
 
     public bool SRGB => _descriptor.sRGB;
+
+    /// <summary>The depth buffer as a texture to sample; it reads as white unless the descriptor asked for <see cref="RenderTextureDescriptor.SampleableDepth"/> (or the format is depth-only).</summary>
+    public RenderTextureDepth DepthTexture => _depth ??= new RenderTextureDepth(this);
 
     /// <summary>Allocates the GPU side when it is not yet; false (with an engine error) when the device refused.</summary>
     public bool Create()

@@ -16,6 +16,7 @@ public struct RenderTextureDescriptor : IEquatable<RenderTextureDescriptor>
         useMipMap = false;
         autoGenerateMips = false;
         enableRandomWrite = false;
+        SampleableDepth = false;
     }
 
     public int width;
@@ -30,10 +31,14 @@ public struct RenderTextureDescriptor : IEquatable<RenderTextureDescriptor>
     public bool autoGenerateMips;
     public bool enableRandomWrite;
 
+    /// <summary>The depth buffer is a texture shaders can read (<see cref="RenderTexture.DepthTexture"/>), not a renderbuffer.</summary>
+    public bool SampleableDepth;
+
     public readonly bool Equals(RenderTextureDescriptor o) =>
         width == o.width && height == o.height && graphicsFormat == o.graphicsFormat && depthBufferBits == o.depthBufferBits
         && msaaSamples == o.msaaSamples && volumeDepth == o.volumeDepth && mipCount == o.mipCount && sRGB == o.sRGB
-        && useMipMap == o.useMipMap && autoGenerateMips == o.autoGenerateMips && enableRandomWrite == o.enableRandomWrite;
+        && useMipMap == o.useMipMap && autoGenerateMips == o.autoGenerateMips && enableRandomWrite == o.enableRandomWrite
+        && SampleableDepth == o.SampleableDepth;
 
     public override readonly bool Equals(object? obj) => obj is RenderTextureDescriptor d && Equals(d);
 

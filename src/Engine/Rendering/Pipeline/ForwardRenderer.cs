@@ -9,8 +9,10 @@ namespace Engine.Rendering;
 /// <list type="number">
 /// <item>its colour target is made ready: the camera's own target texture when it has a depth buffer (no copy is
 /// needed then), else an intermediate texture with depth, "_CameraColorAttachment", (re)allocated to the camera's size;</item>
-/// <item>culling by the camera's layer mask and frustum;</item>
-/// <item><see cref="RendererFeature.AddRenderPasses"/> of every active feature, in feature order, then <see cref="RendererFeature.SetupRenderPasses"/>;</item>
+/// <item>culling by the camera's layer mask and frustum; with post-processing on, the volumes are blended for the camera;</item>
+/// <item><see cref="RendererFeature.AddRenderPasses"/> of every active feature, in feature order; when a queued pass
+/// asked for the camera depth (<see cref="RenderPass.ConfigureInput"/>), the colour target keeps its depth in a
+/// texture, published as "_CameraDepthTexture" with "_MatrixInvVP"; then <see cref="RendererFeature.SetupRenderPasses"/>;</item>
 /// <item>the queued passes are sorted by event, stably (ties keep enqueue order), and their <see cref="RenderPass.OnCameraSetup"/> runs;</item>
 /// <item>the target is cleared, then passes and stages interleave: passes up to 50, main-light shadows, up to 250,
 /// opaques (queues 0..2500, front to back, then the <see cref="Graphics"/> batches of that range), up to 350, sky,
@@ -30,6 +32,9 @@ public sealed class ForwardRenderer : IDisposable
     private static readonly int MainLightDirId = Shader.PropertyToID("_MainLightPosition");
     private static readonly int MainLightColorId = Shader.PropertyToID("_MainLightColor");
     private static readonly int AmbientId = Shader.PropertyToID("_AmbientColor");
+    private static readonly int TimeId = Shader.PropertyToID("_Time");
+    private static readonly int CameraDepthId = Shader.PropertyToID("_CameraDepthTexture");
+    private static readonly int InvViewProjId = Shader.PropertyToID("_MatrixInvVP");
     private static readonly ShaderTagId[] OpaqueTags = { new("SRPDefaultUnlit"), new("UniversalForward"), new("UniversalForwardOnly") };
 
     private readonly RenderPipelineAsset _asset;
@@ -40,6 +45,8 @@ public sealed class ForwardRenderer : IDisposable
     private readonly List<Camera> _staleTargets = new();
     private readonly CullingResults _cull = new();
     private readonly CommandBuffer _setupCmd = new() { name = "CameraSetup" };
+    private readonly MainLightShadowCasterPass _mainLightShadows = new();
+    private readonly HashSet<Camera> _depthTextureCameras = new();
     private bool _disposed;
 
     internal ForwardRenderer(RenderPipelineAsset asset, IEnumerable<RendererFeature> features)
@@ -58,6 +65,9 @@ public sealed class ForwardRenderer : IDisposable
 
     /// <summary>The depth target of the camera being rendered: the depth buffer of its colour target.</summary>
     public RTHandle? cameraDepthTargetHandle => cameraColorTargetHandle;
+
+    /// <summary>The main-light shadow stage (its map and last matrices).</summary>
+    public MainLightShadowCasterPass MainLightShadows => _mainLightShadows;
 
     /// <summary>The passes queued for the camera being rendered, in queue order until sorted.</summary>
     public IReadOnlyList<RenderPass> QueuedPasses => _passes;
@@ -86,7 +96,7 @@ public sealed class ForwardRenderer : IDisposable
     public void RenderCamera(Camera camera)
     {
         if (_disposed || !Component.IsAlive(camera)) return;
-        var colorHandle = AllocateColorTarget(camera);
+        var colorHandle = AllocateColorTarget(camera, _depthTextureCameras.Contains(camera));
         if (colorHandle == null) return;
         var descriptor = colorHandle.rt.Descriptor;
         RenderSingle(camera, colorHandle, descriptor, isBase: true);
@@ -125,6 +135,10 @@ public sealed class ForwardRenderer : IDisposable
             _colorTargets.Remove(c);
         }
         _staleTargets.Clear();
+        foreach (var c in _depthTextureCameras)
+            if (!Component.IsAlive(c)) _staleTargets.Add(c);
+        foreach (var c in _staleTargets) _depthTextureCameras.Remove(c);
+        _staleTargets.Clear();
         foreach (var kv in _ownTargets)
             if (!Component.IsAlive(kv.Key) || !ReferenceEquals(kv.Key.targetTexture, kv.Value.rt)) _staleTargets.Add(kv.Key);
         foreach (var c in _staleTargets) _ownTargets.Remove(c);
@@ -138,13 +152,14 @@ public sealed class ForwardRenderer : IDisposable
         _features.Clear();
         foreach (var kv in _colorTargets) kv.Value?.Release();
         _colorTargets.Clear();
+        _mainLightShadows.Release();
         Context.Temporaries.DestroyAll();
     }
 
-    private RTHandle? AllocateColorTarget(Camera camera)
+    private RTHandle? AllocateColorTarget(Camera camera, bool depthTexture)
     {
         var own = camera.targetTexture;
-        if (own != null && !own.IsDestroyed && own.DepthBits > 0 && (own.IsCreated() || own.Create()))
+        if (own != null && !own.IsDestroyed && own.DepthBits > 0 && (!depthTexture || own.Descriptor.SampleableDepth) && (own.IsCreated() || own.Create()))
         {
             if (!_ownTargets.TryGetValue(camera, out var wrapped) || !ReferenceEquals(wrapped.rt, own))
             {
@@ -157,7 +172,7 @@ public sealed class ForwardRenderer : IDisposable
         var device = GraphicsDevice.Current;
         var hdr = _asset.supportsHDR && camera.allowHDR && device.IsFormatSupported(GraphicsFormat.R16G16B16A16_SFloat, FormatUsage.Render);
         var desc = new RenderTextureDescriptor(Math.Max(1, camera.pixelWidth), Math.Max(1, camera.pixelHeight),
-            hdr ? GraphicsFormat.R16G16B16A16_SFloat : device.DefaultLdrFormat, 24);
+            hdr ? GraphicsFormat.R16G16B16A16_SFloat : device.DefaultLdrFormat, 24) { SampleableDepth = depthTexture };
         _colorTargets.TryGetValue(camera, out var handle);
         RTHandles.ReAllocateIfNeeded(ref handle, desc, FilterMode.Bilinear, TextureWrapMode.Clamp, 1, 0, "_CameraColorAttachment");
         _colorTargets[camera] = handle;
@@ -196,7 +211,9 @@ public sealed class ForwardRenderer : IDisposable
             postProcessingEnabled = camera.renderPostProcessing,
         };
 
-        _cull.Fill(camera, view * proj);
+        _cull.shadowDistance = _asset.shadowDistance;
+        _cull.Fill(camera, view * proj, descriptor.height > 0 ? (float)descriptor.width / descriptor.height : 1f);
+        if (data.postProcessingEnabled) Volumes.VolumeManager.instance.Update(camera);
         data.lightData = new LightData { mainLightIndex = _cull.FindMainLight(), visibleLights = _cull.visibleLights };
         cameraColorTargetHandle = colorHandle;
         Context.CameraColorTarget = colorHandle.rt;
@@ -208,6 +225,32 @@ public sealed class ForwardRenderer : IDisposable
         {
             var f = _features[i];
             if (f.isActive && RendererFeature.IsAlive(f)) f.AddRenderPasses(this, ref data);
+        }
+        for (var i = 0; i < _features.Count; i++)
+        {
+            var f = _features[i];
+            if (f.isActive && RendererFeature.IsAlive(f)) f.SetupRenderPasses(this, in data);
+        }
+        if (isBase && NeedsDepthTexture() != _depthTextureCameras.Contains(camera))
+        {
+            // The next frame's colour target follows the passes' request; this frame's is made anew when it must be.
+            if (!_depthTextureCameras.Add(camera)) _depthTextureCameras.Remove(camera);
+            if (_depthTextureCameras.Contains(camera) && !colorHandle.rt.Descriptor.SampleableDepth && !ReferenceEquals(colorHandle.rt, camera.targetTexture))
+            {
+                var rebuilt = AllocateColorTarget(camera, true);
+                if (rebuilt != null)
+                {
+                    colorHandle = rebuilt;
+                    cameraColorTargetHandle = colorHandle;
+                    Context.CameraColorTarget = colorHandle.rt;
+                }
+            }
+        }
+        if (colorHandle.rt.Descriptor.SampleableDepth)
+        {
+            Shader.SetGlobalTexture(CameraDepthId, colorHandle.rt.DepthTexture);
+            Matrix4x4.Invert(view * proj, out var inverse);
+            Shader.SetGlobalMatrix(InvViewProjId, inverse);
         }
         for (var i = 0; i < _features.Count; i++)
         {
@@ -233,13 +276,13 @@ public sealed class ForwardRenderer : IDisposable
 
         var next = 0;
         next = RunPassesUpTo(RenderPassEvent.BeforeRenderingShadows, next, ref data, colorHandle.rt, view, proj);
+        if (_mainLightShadows.Render(Context, ref data)) BindCamera(colorHandle.rt, view, proj);
         next = RunPassesUpTo(RenderPassEvent.BeforeRenderingOpaques, next, ref data, colorHandle.rt, view, proj);
         DrawObjects(camera, RenderQueueRange.opaque, SortingCriteria.CommonOpaque);
         next = RunPassesUpTo(RenderPassEvent.BeforeRenderingSkybox, next, ref data, colorHandle.rt, view, proj);
         next = RunPassesUpTo(RenderPassEvent.BeforeRenderingTransparents, next, ref data, colorHandle.rt, view, proj);
         DrawObjects(camera, RenderQueueRange.transparent, SortingCriteria.CommonTransparent);
         next = RunPassesUpTo(RenderPassEvent.BeforeRenderingPostProcessing, next, ref data, colorHandle.rt, view, proj);
-        if (data.postProcessingEnabled) Volumes.VolumeManager.instance.Update(camera);
         RunPassesUpTo((RenderPassEvent)int.MaxValue, next, ref data, colorHandle.rt, view, proj);
 
         for (var i = 0; i < _passes.Count; i++) _passes[i].OnCameraCleanup(_setupCmd);
@@ -247,6 +290,13 @@ public sealed class ForwardRenderer : IDisposable
         _setupCmd.Clear();
         Context.Temporaries.ReleaseAll();
         cameraColorTargetHandle = null;
+    }
+
+    private bool NeedsDepthTexture()
+    {
+        for (var i = 0; i < _passes.Count; i++)
+            if ((_passes[i].input & ScriptableRenderPassInput.Depth) != 0) return true;
+        return false;
     }
 
     private int RunPassesUpTo(RenderPassEvent limit, int next, ref RenderingData data, RenderTexture color, in Matrix4x4 view, in Matrix4x4 proj)
@@ -306,6 +356,8 @@ public sealed class ForwardRenderer : IDisposable
         var p = camera.Transform.Position;
         Shader.SetGlobalVector(CameraPosId, new Vector4(p, 1));
         Shader.SetGlobalVector(AmbientId, RenderSettings.ambientLight.ToVector4());
+        var t = (float)camera.Loop.Time.GameTime;
+        Shader.SetGlobalVector(TimeId, new Vector4(t / 20f, t, t * 2f, t * 3f));
         if (lights.mainLightIndex >= 0)
         {
             var light = lights.visibleLights[lights.mainLightIndex];

@@ -13,6 +13,16 @@ public abstract class RenderPass
 
     public ProfilingSampler? profilingSampler { get; set; }
 
+    /// <summary>What the pass reads of the camera, declared with <see cref="ConfigureInput"/> before the camera's passes are set up.</summary>
+    public ScriptableRenderPassInput input { get; private set; }
+
+    /// <summary>
+    /// Asks for camera inputs: with <see cref="ScriptableRenderPassInput.Depth"/> the camera's depth is kept in a
+    /// texture, published as "_CameraDepthTexture" with the inverse view-projection "_MatrixInvVP".
+    /// Call it from the feature's AddRenderPasses (or the pass's constructor).
+    /// </summary>
+    public void ConfigureInput(ScriptableRenderPassInput passInput) => input = passInput;
+
     internal RenderTargetIdentifier ConfiguredColor { get; private set; }
 
     internal RenderTargetIdentifier ConfiguredDepth { get; private set; }

@@ -11,6 +11,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class ScriptableRenderContext
 {
+    private const string ShadowCasterTag = "ShadowCaster";
     private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
     private readonly List<Renderer> _drawList = new();
     private readonly DistanceComparer _comparer = new();
@@ -77,6 +78,48 @@ public sealed class ScriptableRenderContext
         }
     }
 
+    /// <summary>
+    /// Draws the "ShadowCaster" pass of every shadow caster of the settings' culling results that the light
+    /// reaches inside the split's culling sphere (seen from the light, its box overlaps the sphere's disc and does
+    /// not lie wholly beyond it), with the view and projection set on the device. A sphere of radius 0 or less
+    /// draws every caster. Casters with shadows off were never listed.
+    /// </summary>
+    public void DrawShadows(ref ShadowDrawingSettings settings)
+    {
+        var cull = settings.cullingResults;
+        if (cull == null || settings.lightIndex < 0 || settings.lightIndex >= cull.visibleLights.Count) return;
+        var sphere = settings.splitData.cullingSphere;
+        var lightView = CullingResults.LightRotationView(cull.visibleLights[settings.lightIndex].Transform.Rotation);
+        var s = Vector3.Transform(new Vector3(sphere.X, sphere.Y, sphere.Z), lightView);
+        var casters = cull.shadowCasters;
+        for (var i = 0; i < casters.Count; i++)
+        {
+            var r = casters[i];
+            if (!Scene.Component.IsAlive(r)) continue;
+            var mesh = r.DrawMesh;
+            if (mesh == null) continue;
+            if (sphere.W > 0f)
+            {
+                var b = r.bounds;
+                var c = Vector3.Transform(b.Center, lightView);
+                var e = b.Extents.Length();
+                if (MathF.Abs(c.X - s.X) > sphere.W + e || MathF.Abs(c.Y - s.Y) > sphere.W + e || c.Z + e < s.Z - sphere.W) continue;
+            }
+            var matrix = r.Transform.LocalToWorld;
+            var mats = r.DrawnMaterials;
+            for (var m = 0; m < mats.Length; m++)
+            {
+                var mat = mats[m];
+                if (!Material.IsAlive(mat)) continue;
+                var pass = mat.FindPass(ShadowCasterTag);
+                if (pass >= 0) Device.DrawMesh(mesh, matrix, mat, pass);
+            }
+        }
+    }
+
+    /// <summary>A list of the visible renderers <paramref name="desc"/> selects, drawn by <see cref="CommandBuffer.DrawRendererList"/>.</summary>
+    public RendererList CreateRendererList(RendererListDesc desc) => new(desc);
+
     /// <summary>Runs whatever the device batched; the desktop device draws immediately, so this only marks the end of a camera.</summary>
     public void Submit()
     {
@@ -136,10 +179,22 @@ public sealed class ScriptableRenderContext
             case CommandKind.DrawMesh:
                 DrawMesh(c);
                 break;
+            case CommandKind.DrawRendererList:
+                DrawRendererList(c.List);
+                break;
             case CommandKind.BeginSample:
             case CommandKind.EndSample:
                 break;
         }
+    }
+
+    private void DrawRendererList(in RendererList list)
+    {
+        if (!list.isValid) return;
+        var drawing = new DrawingSettings(list.Tags[0], list.SortingCriteria);
+        for (var i = 1; i < list.Tags.Length && i < DrawingSettings.MaxShaderPasses; i++) drawing.SetShaderPassName(i, list.Tags[i]);
+        var filtering = new FilteringSettings(list.RenderQueueRange, list.LayerMask, list.RenderingLayerMask);
+        DrawRenderers(list.Cull!, ref drawing, ref filtering);
     }
 
     private void BindTarget(RenderTargetIdentifier color, RenderTargetIdentifier depth)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Framework;
 using Engine.Geometry;
+using Engine.Json;
 using Engine.Logging;
 using Engine.Physics;
 using Engine.Rendering;
@@ -29,7 +30,7 @@ public sealed class CameraMoveTests : ClientFixture
         new SceneObject("Mouse3D").AddComponent<Mouse3D>();
     }
 
-    private (CameraMove Tool, GridBuildingSystem System) Tool(int size = 6, bool edges = false, bool paintEnabled = false)
+    private (CameraMove Tool, GridBuildingSystem System) Tool(int size = 6, bool edges = false, bool paintEnabled = false, int helpCells = 0, float helpCellSize = 0f)
     {
         var obj = new SceneObject("GridBuildingSystem");
         foreach (var name in new[] { "LeftUpGirdPoint", "RightUpGirdPoint", "RightDownGirdPoint", "LeftDownGirdPoint", "GirdCenter" })
@@ -38,6 +39,12 @@ public sealed class CameraMoveTests : ClientFixture
         {
             s.gridWidth = s.gridHeight = s.gridHelpWidth = s.gridHelpHeight = size;
             s.gridVerticalCount = 2;
+            if (helpCells > 0)
+            {
+                s.gridHelpWidth = s.gridHelpHeight = helpCells;
+                s.cellSize = 1f;
+                s.cellHelpSize = helpCellSize;
+            }
         });
         var parent = new SceneObject("Visuals").Transform;
         var enable = new SceneObject("EnableT").AddComponent<Toggle>();
@@ -142,5 +149,50 @@ public sealed class CameraMoveTests : ClientFixture
 
         tool.SaveGridMapOld();
         Assert.Equal(2, tool.SavedWholeMap!.allGridMaps.Length);
+    }
+
+    [Fact]
+    public void The_help_grid_split_reads_each_help_cells_edges_from_the_middles_of_its_block_in_storey_zero()
+    {
+        var (tool, system) = Tool(size: 10, helpCells: 2, helpCellSize: 5f);
+        var storey = system.gridList[0];
+        system.GetHelpGrid()!.gridArray[1, 0].isEnable = false;
+        tool.SaveGridMap();
+
+        Assert.Equal(2 * 4, tool.SavedHelpPieces.Count);
+        Assert.Equal((2, 2, 500), (tool.SavedHelpHeader!.gridWidth, tool.SavedHelpHeader.gridHeight, tool.SavedHelpHeader.cellSize));
+        // Disassembled by 2, each help piece holds one help cell; piece [1][0] is help cell (1, 0), the block from storey cell (5, 0).
+        var cell = tool.SavedHelpPieces.First(p => (p.xOffset, p.yOffset) == (1, 0)).gridArray![0, 0];
+        Assert.False(cell.isEnable);
+        Assert.Equal(storey.gridArray[5, 2].leftEdgeObjects!.index, cell.leftEdgeDate);
+        Assert.Equal(storey.gridArray[7, 4].forwardEdgeObjects!.index, cell.forwardEdgeDate);
+        Assert.Equal(storey.gridArray[9, 2].rightEdgeObjects!.index, cell.rightEdgeDate);
+        Assert.Equal(storey.gridArray[7, 0].backEdgeObjects!.index, cell.backEdgeDate);
+
+        var single = new GridDate();
+        tool.SaveEdgeHelpDateBind(system.GetHelpGrid()!.gridArray[1, 0], 1, 0, 5, single);
+        Assert.Equal(JsonMapper.ToJson(cell), JsonMapper.ToJson(single));
+        tool.SaveEdgeHelpDateBind(system.GetHelpGrid()!.gridArray[1, 1], 2, 1, 5, new GridDate());
+        Assert.Contains(Log.Texts(LogKind.Error), t => t.Contains("help cell (2, 1) of 5 storey cells has no edges in storey 0"));
+    }
+
+    [Fact]
+    public void The_whole_map_helpers_build_the_same_storey_record_step_by_step()
+    {
+        var (tool, system) = Tool();
+        var grid = system.gridList[0];
+        grid.gridArray[3, 2].isEnable = false;
+        var stepwise = new GridMapDate { gridArray = Enumerable.Range(0, grid.width).Select(_ => Enumerable.Range(0, grid.height).Select(_ => new GridDate()).ToList()).ToList() };
+        tool.SaveEdgeDateOld(grid, stepwise);
+        tool.SaveEdgeDateBindOld(grid, stepwise);
+        tool.SaveGridObjectBindEdgeOld(grid, stepwise);
+
+        tool.SaveGridMapOld();
+        var whole = tool.SavedWholeMap!.allGridMaps[0];
+        Assert.Equal(JsonMapper.ToJson(whole.gridArray), JsonMapper.ToJson(stepwise.gridArray));
+        Assert.Equal(JsonMapper.ToJson(whole.EdgeArray), JsonMapper.ToJson(stepwise.EdgeArray));
+        Assert.Equal(2 * 6 * 6 + 6 + 6, stepwise.EdgeArray.Length);
+        Assert.False(stepwise.gridArray[3][2].isEnable);
+        Assert.Contains(stepwise.EdgeArray[stepwise.gridArray[3][2].rightEdgeDate].GridObjects, d => ReferenceEquals(d, stepwise.gridArray[3][2]));
     }
 }

@@ -69,7 +69,6 @@ internal static class GridMapRecords
             RDoriginPosition = GridMapCodec.GetVECTORByVector3(grid.RDoriginPosition),
             LDoriginPosition = GridMapCodec.GetVECTORByVector3(grid.LDoriginPosition),
             gridArray = new List<List<GridDate>>(grid.width),
-            EdgeArray = new EdgeDate[grid.EdgeArray.Length],
         };
         for (var x = 0; x < grid.width; x++)
         {
@@ -77,24 +76,43 @@ internal static class GridMapRecords
             for (var z = 0; z < grid.height; z++) column.Add(new GridDate());
             record.gridArray.Add(column);
         }
+        AddEdgeRecords(grid, record);
+        BindEdgeRecords(grid, record);
+        DescribeCells(grid, record);
+        return record;
+    }
+
+    /// <summary>Gives <paramref name="record"/> one edge record per edge of <paramref name="grid"/>, in index order, holding the edge's index.</summary>
+    public static void AddEdgeRecords(GridXZ grid, GridMapDate record)
+    {
+        record.EdgeArray = new EdgeDate[grid.EdgeArray.Length];
         for (var i = 0; i < grid.EdgeArray.Length; i++)
+            record.EdgeArray[i] = new EdgeDate { index = grid.EdgeArray[i]?.index ?? i };
+    }
+
+    /// <summary>Lists in each edge record the cell records (by their x and z) of the cells its edge separates.</summary>
+    public static void BindEdgeRecords(GridXZ grid, GridMapDate record)
+    {
+        for (var i = 0; i < grid.EdgeArray.Length && i < record.EdgeArray.Length; i++)
         {
             var edge = grid.EdgeArray[i];
-            var edgeRecord = new EdgeDate { index = edge?.index ?? i };
-            if (edge != null)
+            var edgeRecord = record.EdgeArray[i];
+            if (edge == null || edgeRecord == null) continue;
+            edgeRecord.GridObjects.Clear();
+            foreach (var cell in edge.GridObjects)
             {
-                foreach (var cell in edge.GridObjects)
-                {
-                    if (cell.x >= 0 && cell.z >= 0 && cell.x < grid.width && cell.z < grid.height)
-                        edgeRecord.GridObjects.Add(record.gridArray[cell.x][cell.z]);
-                }
+                if (cell.x >= 0 && cell.z >= 0 && cell.x < record.gridArray.Count && cell.z < record.gridArray[cell.x].Count)
+                    edgeRecord.GridObjects.Add(record.gridArray[cell.x][cell.z]);
             }
-            record.EdgeArray[i] = edgeRecord;
         }
-        for (var x = 0; x < grid.width; x++)
-        for (var z = 0; z < grid.height; z++)
+    }
+
+    /// <summary>Gives every cell record of <paramref name="record"/> its cell's enable flag and the indices of its four edges.</summary>
+    public static void DescribeCells(GridXZ grid, GridMapDate record)
+    {
+        for (var x = 0; x < grid.width && x < record.gridArray.Count; x++)
+        for (var z = 0; z < grid.height && z < record.gridArray[x].Count; z++)
             Describe(grid.gridArray[x, z], record.gridArray[x][z]);
-        return record;
     }
 
     /// <summary>
@@ -105,6 +123,18 @@ internal static class GridMapRecords
     /// into n x n pieces or a probe would leave the storey.
     /// </summary>
     public static GridSmallMapDate? Split(GridXZ grid, int n, GridXZ? edgeSource = null, int helpFactor = 1)
+    {
+        var record = SplitFrame(grid, n, edgeSource, helpFactor);
+        if (record == null) return null;
+        FillPieces(grid, record, edgeSource, helpFactor);
+        return record;
+    }
+
+    /// <summary>
+    /// The frame of a split: the grid's five origins and n x n empty pieces with their offsets. Null, after an error
+    /// naming the reason, when the grid does not divide into n x n pieces or a help-grid probe would leave the storey.
+    /// </summary>
+    public static GridSmallMapDate? SplitFrame(GridXZ grid, int n, GridXZ? edgeSource = null, int helpFactor = 1)
     {
         if (n <= 0 || n > grid.width || n > grid.height || grid.width % n != 0 || grid.height % n != 0)
         {
@@ -131,6 +161,17 @@ internal static class GridMapRecords
             for (var g = 0; g < n; g++) column.Add(new GridSmallMap { xOffset = e, yOffset = g });
             record.gridSmallMapArray.Add(column);
         }
+        return record;
+    }
+
+    /// <summary>
+    /// Fills the pieces of a split frame made by <see cref="SplitFrame"/> for the same grid: every cell (i outer, j
+    /// inner) gets a record at [i mod lenX, j mod lenZ] of piece [i / lenX][j / lenZ], with its own edges or, with
+    /// <paramref name="edgeSource"/>, the help grid's probes.
+    /// </summary>
+    public static void FillPieces(GridXZ grid, GridSmallMapDate record, GridXZ? edgeSource, int helpFactor)
+    {
+        var n = record.gridSmallMapArray.Count;
         var lenX = grid.width / n;
         var lenZ = grid.height / n;
         for (var i = 0; i < grid.width; i++)
@@ -138,23 +179,43 @@ internal static class GridMapRecords
         {
             var piece = record.gridSmallMapArray[i / lenX][j / lenZ];
             piece.gridArray ??= new GridDate[lenX, lenZ];
-            var cell = grid.gridArray[i, j];
-            var data = new GridDate { isEnable = cell.isEnable };
-            if (edgeSource == null)
-            {
-                Describe(cell, data);
-            }
-            else
-            {
-                var c = helpFactor;
-                data.leftEdgeDate = edgeSource.gridArray[c * i, c * j + 2].leftEdgeObjects?.index ?? 0;
-                data.forwardEdgeDate = edgeSource.gridArray[c * i + 2, c * j + 4].forwardEdgeObjects?.index ?? 0;
-                data.rightEdgeDate = edgeSource.gridArray[c * i + 4, c * j + 2].rightEdgeObjects?.index ?? 0;
-                data.backEdgeDate = edgeSource.gridArray[c * i + 2, c * j].backEdgeObjects?.index ?? 0;
-            }
+            var data = new GridDate();
+            if (edgeSource == null) Describe(grid.gridArray[i, j], data);
+            else DescribeHelpCell(grid.gridArray[i, j], edgeSource, i, j, helpFactor, data);
             piece.gridArray[i % lenX, j % lenZ] = data;
         }
-        return record;
+    }
+
+    /// <summary>A storey cell's record: its enable flag and the indices of its own four edges.</summary>
+    public static void Describe(GridObj cell, GridDate data)
+    {
+        data.isEnable = cell.isEnable;
+        data.leftEdgeDate = cell.leftEdgeObjects?.index ?? 0;
+        data.forwardEdgeDate = cell.forwardEdgeObjects?.index ?? 0;
+        data.rightEdgeDate = cell.rightEdgeObjects?.index ?? 0;
+        data.backEdgeDate = cell.backEdgeObjects?.index ?? 0;
+    }
+
+    /// <summary>
+    /// A help cell (i, j)'s record: its enable flag and the edges of storey 0 at the middles of the four sides of its
+    /// block of storey cells (c storey cells per help cell). The caller has checked that the probes fit the storey.
+    /// </summary>
+    public static void DescribeHelpCell(GridObj cell, GridXZ storey, int i, int j, int c, GridDate data)
+    {
+        data.isEnable = cell.isEnable;
+        data.leftEdgeDate = storey.gridArray[c * i, c * j + 2].leftEdgeObjects?.index ?? 0;
+        data.forwardEdgeDate = storey.gridArray[c * i + 2, c * j + 4].forwardEdgeObjects?.index ?? 0;
+        data.rightEdgeDate = storey.gridArray[c * i + 4, c * j + 2].rightEdgeObjects?.index ?? 0;
+        data.backEdgeDate = storey.gridArray[c * i + 2, c * j].backEdgeObjects?.index ?? 0;
+    }
+
+    /// <summary>Whether every probe of a help grid of c storey cells per help cell lies in the storey.</summary>
+    public static bool ProbesFit(GridXZ help, GridXZ storey, int c)
+    {
+        if (c < 1) return false;
+        var maxX = (long)c * (help.width - 1) + 4;
+        var maxZ = (long)c * (help.height - 1) + 4;
+        return maxX < storey.width && maxZ < storey.height;
     }
 
     /// <summary>The storey cells per help cell from the two cell sizes; 0 (with an error) when it is not a whole number of at least 1.</summary>
@@ -210,23 +271,6 @@ internal static class GridMapRecords
                 pieces.AddRange(column);
         }
         return pieces;
-    }
-
-    private static void Describe(GridObj cell, GridDate data)
-    {
-        data.isEnable = cell.isEnable;
-        data.leftEdgeDate = cell.leftEdgeObjects?.index ?? 0;
-        data.forwardEdgeDate = cell.forwardEdgeObjects?.index ?? 0;
-        data.rightEdgeDate = cell.rightEdgeObjects?.index ?? 0;
-        data.backEdgeDate = cell.backEdgeObjects?.index ?? 0;
-    }
-
-    private static bool ProbesFit(GridXZ help, GridXZ storey, int c)
-    {
-        if (c < 1) return false;
-        var maxX = (long)c * (help.width - 1) + 4;
-        var maxZ = (long)c * (help.height - 1) + 4;
-        return maxX < storey.width && maxZ < storey.height;
     }
 
     private static bool InRange(int index, int count) => index >= 0 && index < count;
