@@ -20,8 +20,7 @@ namespace Benchmarks;
 [MemoryDiagnoser]
 public class SceneCaptureBenchmarks
 {
-    private RaylibHost? _host;
-    private EngineLoop _loop = null!;
+    private BenchWindow _window = null!;
 
     [GlobalSetup(Target = nameof(DirectToWindow))]
     public void SetupDirect() => Setup(capture: false);
@@ -36,35 +35,15 @@ public class SceneCaptureBenchmarks
     public void CaptureAndComposite() => RenderOneFrame();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
-        GraphicsSettings.currentRenderPipeline = null;
-        _loop.Dispose();
-        _host?.Dispose();
-    }
+    public void Cleanup() => _window.Dispose();
 
-    private void RenderOneFrame()
-    {
-        BeginDrawing();
-        _loop.Step();
-        EndDrawing();
-    }
+    private void RenderOneFrame() => _window.RenderOneFrame();
 
     private void Setup(bool capture)
     {
-        EngineLog.SetSinks();
-        _host = RaylibHost.TryCreate(new HostOptions { WindowWidth = 1280, WindowHeight = 720, TargetFrameRate = 0 }, out var failure)
-                ?? throw new InvalidOperationException("no window: " + failure);
-        SetTargetFPS(0);
-        (Screen.Width, Screen.Height) = (GetScreenWidth(), GetScreenHeight());
-        _loop = new EngineLoop(new ManualClock());
-        StandardShaders.RegisterAll();
-        var compositeShader = ExternalRTCompositeShader.Create();
         var composite = new ExternalRTCompositeFeature();
-        composite.settings.compositeMaterial = new Material(compositeShader);
-        GraphicsSettings.currentRenderPipeline = new RenderPipelineAsset(composite) { supportsHDR = false };
-        RenderLoop.Attach(_loop);
+        _window = new BenchWindow(composite);
+        composite.settings.compositeMaterial = new Material(ExternalRTCompositeShader.Create());
 
         var ui = new SceneObject("UICamera") { Tag = Tags.MainCamera, Layer = 5 };
         var uiCamera = ui.AddComponent<Camera>();

@@ -27,8 +27,7 @@ public class WorldDrawingBenchmarks
     private const int Segments = 10_000;
     private const int Sprites = 1_000;
 
-    private RaylibHost? _host;
-    private EngineLoop _loop = null!;
+    private BenchWindow _window = null!;
     private const int Instances = 10_000;
 
     private Material _lineMat = null!;
@@ -77,34 +76,15 @@ public class WorldDrawingBenchmarks
     public void WorldSprites() => RenderOneFrame();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
-        GraphicsSettings.currentRenderPipeline = null;
-        _loop.Dispose();
-        _host?.Dispose();
-    }
+    public void Cleanup() => _window.Dispose();
 
-    private void RenderOneFrame()
-    {
-        BeginDrawing();
-        _loop.Step();
-        EndDrawing();
-    }
+    private void RenderOneFrame() => _window.RenderOneFrame();
 
     private static Vector3 SegmentStart(int i) => new((i % 100) * 0.2f - 10f, (i / 100) * 0.1f - 5f, 5f);
 
     private void Setup(int scene)
     {
-        EngineLog.SetSinks();
-        _host = RaylibHost.TryCreate(new HostOptions { WindowWidth = 1280, WindowHeight = 720, TargetFrameRate = 0 }, out var failure)
-                ?? throw new InvalidOperationException("no window: " + failure);
-        SetTargetFPS(0);
-        (Screen.Width, Screen.Height) = (GetScreenWidth(), GetScreenHeight());
-        _loop = new EngineLoop(new ManualClock());
-        StandardShaders.RegisterAll();
-        GraphicsSettings.currentRenderPipeline = new RenderPipelineAsset { supportsHDR = false };
-        RenderLoop.Attach(_loop);
+        _window = new BenchWindow();
         var camObj = new SceneObject("Camera");
         camObj.Transform.Position = new Vector3(0, 0, -10);
         var cam = camObj.AddComponent<Camera>();

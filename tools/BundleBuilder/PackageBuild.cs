@@ -7,9 +7,10 @@ namespace BundleBuilder;
 /// Builds a package: the asset folder grouped into one bundle per folder, the gameplay module with its symbols and
 /// its signature in the module folder's bundle, then the bundles, manifest and version file written into every
 /// output folder. Files of older versions left in an output folder are removed, so the folder holds one version.
-/// Meshes (".mesh"), textures (".png") and materials (".mat") are read with the same readers the game uses before
-/// anything is written; a broken one fails the build with its address and the reason. A material's shader is
-/// checked for a name only, since the game's shaders are registered at run time.
+/// Meshes (".mesh"), textures (".png"), materials (".mat"), skeleton clips (".anim") and animator controllers
+/// (".controller") are read with the same readers the game uses before anything is written; a broken one fails the
+/// build with its address and the reason. A material's shader is checked for a name only, since the game's shaders
+/// are registered at run time; a controller's clips must be in the package.
 /// </summary>
 public static class PackageBuild
 {
@@ -45,10 +46,11 @@ public static class PackageBuild
     private static bool ValidateAssets(List<BundleSpec> bundles, TextWriter log)
     {
         var ok = true;
+        var addresses = new HashSet<string>(bundles.SelectMany(b => b.Entries.Select(e => e.Key)), StringComparer.Ordinal);
         foreach (var bundle in bundles)
             foreach (var (address, bytes) in bundle.Entries)
             {
-                var error = Validate(address, bytes);
+                var error = Validate(address, bytes, addresses);
                 if (error == null) continue;
                 log.WriteLine($"broken asset {address}: {error}");
                 ok = false;
@@ -56,8 +58,12 @@ public static class PackageBuild
         return ok;
     }
 
-    /// <summary>Why the asset would not load, or null when it reads (or is of a kind read as plain bytes).</summary>
-    internal static string? Validate(string address, byte[] bytes)
+    /// <summary>
+    /// Why the asset would not load, or null when it reads (or is of a kind read as plain bytes).
+    /// <paramref name="addresses"/>, when given, are the package's addresses that a controller's clips must be among
+    /// (in full or below the address root).
+    /// </summary>
+    internal static string? Validate(string address, byte[] bytes, IReadOnlySet<string>? addresses = null)
     {
         switch (Path.GetExtension(address).ToLowerInvariant())
         {
@@ -77,6 +83,18 @@ public static class PackageBuild
                 {
                     return ex.Message;
                 }
+            case ".anim":
+                Engine.Animation.AnimationClipFile.TryRead(bytes, address, out var clipError);
+                return clipError;
+            case ".controller":
+                var missing = new List<string>();
+                Engine.Animation.AnimatorControllerFile.TryRead(bytes, address, clip =>
+                {
+                    if (addresses == null || addresses.Contains(clip) || addresses.Contains(BuildOptions.AddressRoot + clip)) return new Engine.Animation.AnimationClip { name = clip };
+                    missing.Add(clip);
+                    return null;
+                }, out var controllerError, out _);
+                return controllerError ?? (missing.Count > 0 ? "clips not in the package: " + string.Join(", ", missing.Distinct()) : null);
             default:
                 return null;
         }

@@ -11,4 +11,7 @@ internal sealed class GlMesh
     public uint Indices;
     public int IndexCount;
     public int Version = -1;
+    public int LayoutVersion = -1;
+    public int VertexCount;
+    public bool HasNormals;
 }

@@ -484,6 +484,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             mesh.NativeData = gl;
         }
         if (gl.Version == mesh.Version) return gl;
+        var count = mesh.vertices.Length;
+        if (gl.Vao != 0 && gl.LayoutVersion == mesh.LayoutVersion && gl.VertexCount == count)
+        {
+            // Only positions and normals were rewritten (a skinned mesh): refresh those buffers in place.
+            fixed (Vector3* p = mesh.vertices) Rlgl.UpdateVertexBuffer(gl.Positions, p, count * sizeof(Vector3), 0);
+            if (gl.HasNormals)
+                fixed (Vector3* p = mesh.normals) Rlgl.UpdateVertexBuffer(gl.Normals, p, count * sizeof(Vector3), 0);
+            gl.Version = mesh.Version;
+            return gl;
+        }
         if (gl.Vao != 0)
         {
             Rlgl.UnloadVertexBuffer(gl.Positions);
@@ -495,8 +505,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             gl.Colors = 0;
         }
 
-        var count = mesh.vertices.Length;
-        var normals = mesh.normals.Length == count ? mesh.normals : new Vector3[count];
+        gl.HasNormals = mesh.normals.Length == count;
+        var normals = gl.HasNormals ? mesh.normals : new Vector3[count];
         var uvs = mesh.uv.Length == count ? mesh.uv : new Vector2[count];
         var indexCount = mesh.Indices.Length;
         if (_indexScratch.Length < indexCount) _indexScratch = new uint[Math.Max(indexCount, _indexScratch.Length * 2)];
@@ -524,6 +534,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DisableVertexArray();
         gl.IndexCount = indexCount;
         gl.Version = mesh.Version;
+        gl.LayoutVersion = mesh.LayoutVersion;
+        gl.VertexCount = count;
         return gl;
     }
 

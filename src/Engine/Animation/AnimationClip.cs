@@ -3,9 +3,10 @@ using Engine.Scene;
 namespace Engine.Animation;
 
 /// <summary>
-/// A named set of curve tracks of a given length, declared in templates:
-/// <c>{ "name": "FadeIn", "length": 0.3, "wrapMode": "Once", "tracks": [ { "path": "Content", "property": "CanvasGroupAlpha", "curve": { "keys": [ { "time": 0, "value": 0 }, { "time": 0.3, "value": 1 } ] } } ] }</c>.
-/// Shared data: players keep their own time and bindings.
+/// A named clip of a given length: curve tracks that drive UI properties, declared in templates
+/// (<c>{ "name": "FadeIn", "length": 0.3, "wrapMode": "Once", "tracks": [ { "path": "Content", "property": "CanvasGroupAlpha", "curve": { "keys": [ { "time": 0, "value": 0 }, { "time": 0.3, "value": 1 } ] } } ] }</c>),
+/// and bone tracks with an optional root-motion track that an <see cref="Animator"/> poses a skeleton with, read from
+/// ".anim" files (<see cref="AnimationClipFile"/>). Shared data: players keep their own time and bindings.
 /// </summary>
 public sealed class AnimationClip
 {
@@ -18,6 +19,18 @@ public sealed class AnimationClip
 
     public List<AnimationTrack> tracks = new();
 
+    /// <summary>Local rotations and positions of bones, by path below the animated object.</summary>
+    public List<AnimationBoneTrack> boneTracks = new();
+
+    /// <summary>
+    /// The animated object's own motion over the clip (position and rotation keys in the clip's space, its path
+    /// unused), or null. An animator turns it into its frame's <c>deltaPosition</c> and <c>deltaRotation</c>.
+    /// </summary>
+    public AnimationBoneTrack? rootMotion;
+
+    /// <summary>Whether the clip starts again after its length (<see cref="WrapMode.Loop"/>).</summary>
+    public bool isLooping => wrapMode == WrapMode.Loop;
+
     /// <summary>The length, or the end of the latest key when none was set.</summary>
     public float Length
     {
@@ -27,6 +40,8 @@ public sealed class AnimationClip
             var end = 0f;
             foreach (var t in tracks)
                 if (t.curve.length > 0) end = Math.Max(end, t.curve[t.curve.length - 1].time);
+            foreach (var b in boneTracks) end = Math.Max(end, b.EndTime);
+            if (rootMotion != null) end = Math.Max(end, rootMotion.EndTime);
             return end;
         }
     }

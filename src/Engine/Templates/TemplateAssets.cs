@@ -5,9 +5,9 @@ namespace Engine.Templates;
 
 /// <summary>
 /// Turns texts written in templates into field values by the field's type: asset addresses into sprites, fonts,
-/// materials, meshes, textures and templates, colour texts ("#RRGGBB", "#RRGGBBAA") into colours. Each type has one registered
+/// materials, meshes, textures, templates, animation clips and animator controllers, colour texts ("#RRGGBB", "#RRGGBBAA") into colours. Each type has one registered
 /// resolver; the built-in ones ask the engine's registries (<see cref="SpriteLibrary"/>,
-/// <see cref="FontLibrary"/>, <see cref="MaterialLibrary"/>, <see cref="MeshLibrary"/>, <see cref="TextureLibrary"/>, <see cref="TemplateLibrary"/>), and a later layer
+/// <see cref="FontLibrary"/>, <see cref="MaterialLibrary"/>, <see cref="MeshLibrary"/>, <see cref="TextureLibrary"/>, <see cref="TemplateLibrary"/>, <see cref="Animation.AnimationLibrary"/>), and a later layer
 /// (a resource bundle system, named colours) replaces or adds resolvers with <see cref="Register"/>. A resolver
 /// answers null for a text it cannot resolve. Main thread only.
 /// </summary>
@@ -51,6 +51,8 @@ public static class TemplateAssets
         Register(typeof(Texture2D), static a => TextureLibrary.Find(a));
         Register(typeof(Texture), static a => TextureLibrary.Find(a));
         Register(typeof(SceneTemplate), static a => TemplateLibrary.Load(a));
+        Register(typeof(Animation.AnimationClip), static a => Animation.AnimationLibrary.Clips.Find(a));
+        Register(typeof(Animation.AnimatorController), static a => Animation.AnimationLibrary.Controllers.Find(a));
         Register(typeof(Color), static a => Color.TryParseHtml(a, out var c) ? c : null);
     }
 }

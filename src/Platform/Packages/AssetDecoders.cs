@@ -6,8 +6,10 @@ namespace Platform.Packages;
 /// Turns the stored bytes of an asset into the object a load asks for, by the requested type. Text assets, byte
 /// arrays, strings, scene templates (".prefab"), shader variant collections (".shadervariants"), meshes (".mesh",
 /// <see cref="Engine.Rendering.MeshFile"/>), materials (".mat", <see cref="Engine.Rendering.MaterialFile"/>, their
-/// textures resolved by address through the template resolvers), textures (".png", <see cref="PngDecoder"/>) and
-/// sprites (a whole PNG image) are built in, and a settings asset (".asset") decodes as any concrete class with a
+/// textures resolved by address through the template resolvers), textures (".png", <see cref="PngDecoder"/>),
+/// sprites (a whole PNG image), skeleton clips (".anim", <see cref="Engine.Animation.AnimationClipFile"/>) and animator
+/// controllers (".controller", <see cref="Engine.Animation.AnimatorControllerFile"/>, their clips resolved by address
+/// through the template resolvers) are built in, and a settings asset (".asset") decodes as any concrete class with a
 /// parameterless constructor (<see cref="SettingsAssetReader"/>);
 /// other layers register their kinds.
 /// A load of <see cref="object"/> picks the kind registered for the address's extension, else a text asset.
@@ -72,6 +74,11 @@ public static class AssetDecoders
             ? texture as Engine.Rendering.Texture
             : null;
 
+    private static Engine.Animation.AnimationClip? ResolveClip(string address) =>
+        Engine.Templates.TemplateAssets.TryResolve(typeof(Engine.Animation.AnimationClip), address, out var clip)
+            ? clip as Engine.Animation.AnimationClip
+            : null;
+
     public static void ResetToBuiltIns()
     {
         ByType.Clear();
@@ -88,6 +95,16 @@ public static class AssetDecoders
         ByType[typeof(Engine.Rendering.Texture2D)] = s =>
             PngDecoder.TryDecodeTexture(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), out var error)
             ?? throw new InvalidDataException(error);
+        ByType[typeof(Engine.Animation.AnimationClip)] = s => Engine.Animation.AnimationClipFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address));
+        ByType[typeof(Engine.Animation.AnimatorController)] = s =>
+        {
+            var warnings = new List<string>();
+            var controller = Engine.Animation.AnimatorControllerFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), ResolveClip, warnings);
+            foreach (var w in warnings) Engine.Logging.EngineLog.Warning($"controller {s.Address}: {w}");
+            return controller;
+        };
+        ByExtension[".anim"] = typeof(Engine.Animation.AnimationClip);
+        ByExtension[".controller"] = typeof(Engine.Animation.AnimatorController);
         ByExtension[".mesh"] = typeof(Engine.Rendering.Mesh);
         ByExtension[".mat"] = typeof(Engine.Rendering.Material);
         ByExtension[".png"] = typeof(Engine.Rendering.Texture2D);

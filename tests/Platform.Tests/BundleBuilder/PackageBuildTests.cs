@@ -109,14 +109,20 @@ public sealed class PackageBuildTests : PackageTestBase
         File.WriteAllBytes(Path.Combine(world, "rock.mesh"), Engine.Rendering.MeshFile.Write(mesh));
         File.WriteAllBytes(Path.Combine(world, "rock.png"), PngWriter.Write(1, 1, 3, new byte[] { 90, 90, 90 }));
         File.WriteAllText(Path.Combine(world, "rock.mat"), "{ \"shader\": \"Game/Stone\", \"textures\": { \"_BaseMap\": \"World/rock.png\" } }");
+        File.WriteAllText(Path.Combine(world, "walk.anim"), "{ \"length\": 1 }");
+        File.WriteAllText(Path.Combine(world, "figure.controller"), "{ \"states\": [ { \"name\": \"Walk\", \"clip\": \"World/walk.anim\" } ] }");
         var o = BuildOptions.Parse(new[] { "--assets", Assets, "--out", BuiltIn }, out _)!;
         Assert.Equal(0, PackageBuild.Run(o, TextWriter.Null));
 
         File.WriteAllBytes(Path.Combine(world, "rock.mesh"), Engine.Rendering.MeshFile.Write(mesh)[..40]);
         File.WriteAllText(Path.Combine(world, "rock.mat"), "{ \"shader\": \"Game/Stone\", \"floats\": { \"_A\": \"x\" } }");
+        File.WriteAllText(Path.Combine(world, "walk.anim"), "{ \"length\": -1 }");
+        File.WriteAllText(Path.Combine(world, "figure.controller"), "{ \"states\": [ { \"name\": \"Run\", \"clip\": \"World/run.anim\" } ] }");
         var log = new StringWriter();
         Assert.Equal(1, PackageBuild.Run(o, log));
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/rock.mesh: the file ends inside the positions", log.ToString());
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/rock.mat: float \"_A\" is not a number", log.ToString());
+        Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/walk.anim: \"length\" must be above 0", log.ToString());
+        Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/figure.controller: clips not in the package: World/run.anim", log.ToString());
     }
 }

@@ -52,4 +52,29 @@ public class AssetDecodersTests
         Assert.Null(AssetDecoders.Decode(new AssetSource("World/roof.mat", unknown), typeof(Material), out error));
         Assert.Equal("asset World/roof.mat is not a valid Material: shader \"Custom/Toon\" is not registered", error);
     }
+
+    [Fact]
+    public void ClipsAndControllersDecodeByExtensionWithClipsResolvedByAddress()
+    {
+        var walkBytes = "{ \"length\": 0.8, \"loop\": true, \"bones\": [ { \"path\": \"Hips\", \"position\": [ { \"time\": 0, \"value\": [0, 1, 0] } ] } ] }"u8.ToArray();
+        var walk = Assert.IsType<Engine.Animation.AnimationClip>(AssetDecoders.Decode(new AssetSource("Figure/walk.anim", walkBytes), typeof(object), out var error));
+        Assert.Null(error);
+        Assert.Equal("walk", walk.name);
+        Engine.Animation.AnimationLibrary.Clips.Register("Figure/walk.anim", walk);
+        try
+        {
+            var json = "{ \"states\": [ { \"name\": \"Walk\", \"clip\": \"Figure/walk.anim\" } ] }"u8.ToArray();
+            var controller = Assert.IsType<Engine.Animation.AnimatorController>(AssetDecoders.Decode(new AssetSource("Figure/figure.controller", json), typeof(object), out error));
+            Assert.Null(error);
+            Assert.Same(walk, controller.states[0].clip);
+            Assert.True(controller.states[0].loop);
+
+            Assert.Null(AssetDecoders.Decode(new AssetSource("Figure/figure.controller", "{ \"states\": [] }"u8.ToArray()), typeof(object), out error));
+            Assert.Equal("asset Figure/figure.controller is not a valid AnimatorController: the controller has no states", error);
+        }
+        finally
+        {
+            Engine.Animation.AnimationLibrary.Clips.Clear();
+        }
+    }
 }

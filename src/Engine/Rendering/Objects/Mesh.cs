@@ -29,7 +29,7 @@ public sealed class Mesh
         {
             _vertices = value ?? Array.Empty<Vector3>();
             RecalculateBounds();
-            Version++;
+            Changed();
         }
     }
 
@@ -39,7 +39,7 @@ public sealed class Mesh
         set
         {
             _normals = value ?? Array.Empty<Vector3>();
-            Version++;
+            Changed();
         }
     }
 
@@ -49,7 +49,7 @@ public sealed class Mesh
         set
         {
             _uv = value ?? Array.Empty<Vector2>();
-            Version++;
+            Changed();
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class Mesh
         set
         {
             _colors = value ?? Array.Empty<Color>();
-            Version++;
+            Changed();
         }
     }
 
@@ -71,7 +71,7 @@ public sealed class Mesh
         set
         {
             _boneWeights = value ?? Array.Empty<BoneWeight>();
-            Version++;
+            Changed();
         }
     }
 
@@ -82,7 +82,7 @@ public sealed class Mesh
         set
         {
             _bindposes = value ?? Array.Empty<Matrix4x4>();
-            Version++;
+            Changed();
         }
     }
 
@@ -116,7 +116,7 @@ public sealed class Mesh
             if (count == _subMeshes.Count) return;
             if (count < _subMeshes.Count) _subMeshes.RemoveRange(count, _subMeshes.Count - count);
             while (_subMeshes.Count < count) _subMeshes.Add((Array.Empty<int>(), MeshTopology.Triangles));
-            Version++;
+            Changed();
         }
     }
 
@@ -127,7 +127,14 @@ public sealed class Mesh
 
     public Bounds bounds { get; private set; }
 
+    /// <summary>Raised by every change; the device re-uploads a mesh whose version differs from what it holds.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Raised by every change except <see cref="UpdateVertices"/>: while it stays the same, only positions and
+    /// normals changed, and the device may refresh those buffers in place.
+    /// </summary>
+    public int LayoutVersion { get; private set; }
 
     public bool IsDestroyed { get; private set; }
 
@@ -140,13 +147,30 @@ public sealed class Mesh
     public void SetIndices(int[] indices, MeshTopology topology, int submesh = 0)
     {
         _subMeshes[CheckSubMesh(submesh)] = (indices ?? Array.Empty<int>(), topology);
-        Version++;
+        Changed();
     }
 
     private int CheckSubMesh(int submesh) =>
         (uint)submesh < (uint)_subMeshes.Count
             ? submesh
             : throw new ArgumentOutOfRangeException(nameof(submesh), submesh, $"mesh '{name}' has {_subMeshes.Count} sub-meshes");
+
+    /// <summary>
+    /// Marks the current <see cref="vertices"/> and <see cref="normals"/> arrays as rewritten in place (same arrays,
+    /// same lengths) and sets <see cref="bounds"/>; the layout is unchanged. The skinning path uses it every frame,
+    /// so it allocates nothing.
+    /// </summary>
+    public void UpdateVertices(in Bounds localBounds)
+    {
+        bounds = localBounds;
+        Version++;
+    }
+
+    private void Changed()
+    {
+        Version++;
+        LayoutVersion++;
+    }
 
     public void RecalculateBounds()
     {
