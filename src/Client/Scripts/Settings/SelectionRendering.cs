@@ -121,6 +121,8 @@ public sealed class SelectionRendering : RendererFeature
                 m.SetColor(SelectionColorShaderId, feature.SelectionColor);
                 m.SetColor(OutlineShaderId, feature.OutlineColor);
             }
+            // Nothing selected: no target and no clear, so an empty selection costs nothing but the cached scan.
+            if (!HasMatchingLayerObjectsCached(feature.mask)) return;
             ConfigureTarget(selection!, selectionDepth!);
             ConfigureClear(ClearFlag.All, new Color(0, 0, 0, 0));
         }
