@@ -80,6 +80,7 @@ public sealed class AppLauncher : IDisposable
         };
         CommandLine.Args = args.Prepend(ProgramName).ToArray();
         DropEarlierRun();
+        Platform.Packages.PackageSystem.SceneBuilder = new Platform.Packages.SceneAssetBuilder();
         DsInitializtion.CustomInit();
         // The service starts on a worker thread while the loop, the host and the boot scene are built; its
         // listener is up before the first frame, which is where the first request can go out.

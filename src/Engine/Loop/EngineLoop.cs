@@ -10,8 +10,9 @@ namespace Engine.Loop;
 /// One engine world and the loop that drives it. One frame runs the <see cref="FrameStage"/>s in this order:
 /// <list type="number">
 /// <item><see cref="FrameStage.Time"/>: the clock is read, delta and game time advance (delta capped by <see cref="EngineTime.MaximumDeltaTime"/>);</item>
-/// <item><see cref="FrameStage.PostedWork"/>: main-thread work posted from other threads (web replies and the like);
-/// package operations are ticked after it;</item>
+/// <item><see cref="FrameStage.PostedWork"/>: scene unloads begun in an earlier frame complete
+/// (<see cref="SceneList.UnloadSceneAsync(Scene.Scene)"/>); main-thread work posted from other threads (web replies and
+/// the like); package operations are ticked after it;</item>
 /// <item><see cref="FrameStage.Input"/>: the host has filled <see cref="Input"/> before the frame; the frame's input
 /// state (pointer delta) is formed; then the input axes and the enabled input actions update, raising their
 /// notices (<see cref="InputState"/>);</item>
@@ -19,7 +20,8 @@ namespace Engine.Loop;
 /// <item>fixed steps, as many as game time allows, each running <see cref="FrameStage.FixedUpdate"/> (fixed hooks),
 /// <see cref="FrameStage.Physics"/> (the physics step) and <see cref="FrameStage.FixedRoutines"/> (fixed-step routine waits);</item>
 /// <item><see cref="FrameStage.Update"/>: per-frame hooks, in creation order;</item>
-/// <item><see cref="FrameStage.Routines"/>: step-routine resumption and delayed calls;</item>
+/// <item><see cref="FrameStage.Routines"/>: step-routine resumption, then the delayed calls that fell due
+/// (<see cref="Engine.Routines.DelayedCalls"/>);</item>
 /// <item><see cref="FrameStage.Animation"/>: animators and tweens;</item>
 /// <item><see cref="FrameStage.LateUpdate"/>: late per-frame hooks;</item>
 /// <item><see cref="FrameStage.Audio"/>: ended and scheduled-stop sources stop, the backend renders the rest (<see cref="Audio"/>);</item>
@@ -63,6 +65,7 @@ public sealed class EngineLoop : IDisposable
         Time = new EngineTime(_clock);
         Scenes = new SceneList(this, firstSceneName);
         Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
         MainThread = new MainThreadDispatcher();
         Input = new InputState();
         Audio = new AudioSystem(Time);
@@ -74,6 +77,8 @@ public sealed class EngineLoop : IDisposable
         SetOwnWork(FrameStage.Routines, Routines.ResumeFrame);
         SetOwnWork(FrameStage.EndOfFrame, Routines.ResumeEndOfFrame);
         World = new World(this, Scenes);
+        Attach(FrameStage.PostedWork, Scenes.CompleteUnloads, -1);
+        Attach(FrameStage.Routines, DelayedCalls.RunDue);
         Attach(FrameStage.Input, () => Input.UpdateAxesAndActions(Time.UnscaledDeltaTime));
         Attach(FrameStage.Audio, Audio.Update);
         EngineLog.SetMainThread(Environment.CurrentManagedThreadId);
@@ -94,6 +99,9 @@ public sealed class EngineLoop : IDisposable
     public World World { get; }
 
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Delayed calls by method name (<see cref="Component.Invoke"/>), run right after the step routines resume.</summary>
+    public DelayedCalls DelayedCalls { get; }
 
     public MainThreadDispatcher MainThread { get; }
 

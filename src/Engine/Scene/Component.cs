@@ -26,6 +26,8 @@ public abstract class Component
     /// <summary>Created, enabled, active in the hierarchy and not destroyed: the enable hook has run. Frame walks test only this and <see cref="StartedFlag"/>.</summary>
     internal bool EnableHookSent;
     internal int HookMask;
+    /// <summary>Delayed calls pending on this component (<see cref="Invoke"/>).</summary>
+    internal int PendingInvokes;
 
     protected Component()
     {
@@ -77,6 +79,27 @@ public abstract class Component
     public void StopRoutine(RoutineHandle? handle) => SceneObject.Loop.Routines.Stop(handle);
 
     public void StopAllRoutines() => SceneObject.Loop.Routines.StopAll(this);
+
+    /// <summary>
+    /// Calls the parameterless method <paramref name="methodName"/> of this component after
+    /// <paramref name="seconds"/> of scaled game time, in the step-routine stage of the frame it falls due (0 s: the
+    /// next pass of that stage, never inside this call). Scheduling twice calls twice. An unknown name logs one
+    /// error and schedules nothing. Pending calls survive disabling and are dropped when the component is destroyed.
+    /// See <see cref="Engine.Routines.DelayedCalls"/>.
+    /// </summary>
+    public void Invoke(string methodName, float seconds) => SceneObject.Loop.DelayedCalls.Schedule(this, methodName, seconds);
+
+    /// <summary>Drops every pending delayed call of this component.</summary>
+    public void CancelInvoke() => SceneObject.Loop.DelayedCalls.Cancel(this, null);
+
+    /// <summary>Drops the pending delayed calls of <paramref name="methodName"/>.</summary>
+    public void CancelInvoke(string methodName) => SceneObject.Loop.DelayedCalls.Cancel(this, methodName);
+
+    /// <summary>Whether a delayed call of <paramref name="methodName"/> is pending.</summary>
+    public bool IsInvoking(string methodName) => SceneObject.Loop.DelayedCalls.IsPending(this, methodName);
+
+    /// <summary>Whether any delayed call of this component is pending.</summary>
+    public bool IsInvoking() => SceneObject.Loop.DelayedCalls.IsPending(this, null);
 
     /// <summary>Schedules a scene object or component for destruction at the end of the frame.</summary>
     public static void Destroy(Component component) => component.SceneObject.Loop.World.ScheduleDestroy(component);

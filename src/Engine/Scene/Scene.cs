@@ -1,18 +1,22 @@
 namespace Engine.Scene;
 
-/// <summary>A loaded scene: a named set of root scene objects.</summary>
+/// <summary>A loaded scene: a named set of root scene objects. It stops being loaded when it is unloaded, at once.</summary>
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
 
-    internal Scene(string name, bool isPersistent)
+    internal Scene(string name, bool isPersistent, string? path = null)
     {
         Name = name;
+        Path = path ?? name;
         IsPersistent = isPersistent;
         IsLoaded = true;
     }
 
     public string Name { get; }
+
+    /// <summary>Where the scene came from: the address of a scene asset, else its name.</summary>
+    public string Path { get; }
 
     /// <summary>True for the scene that holds objects kept across scene loads.</summary>
     public bool IsPersistent { get; }

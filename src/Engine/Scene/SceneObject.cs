@@ -18,13 +18,18 @@ public sealed class SceneObject
     {
     }
 
-    internal SceneObject(string name, EngineLoop loop)
+    internal SceneObject(string name, EngineLoop loop) : this(name, loop, loop.Scenes.Active)
+    {
+    }
+
+    /// <summary>A new root of <paramref name="scene"/> (which need not be in the scene list yet).</summary>
+    internal SceneObject(string name, EngineLoop loop, Scene scene)
     {
         Name = name;
         Loop = loop;
         InstanceId = InstanceIds.Next();
         Transform = new Transform(this);
-        Scene = loop.Scenes.Active;
+        Scene = scene;
         Scene.AddRoot(this);
         loop.World.BumpHierarchy();
     }
@@ -179,6 +184,15 @@ public sealed class SceneObject
         persistent.AddRoot(root);
         root.SetSceneRecursive(persistent);
     }
+
+    /// <summary>
+    /// The first active live object carrying <paramref name="tag"/>, over the loaded scenes in load order (the
+    /// persistent scene last), depth first within each root; null for none and for an empty tag.
+    /// </summary>
+    public static SceneObject? FindWithTag(string tag) => EngineLoop.RequireCurrent().World.FindWithTag(tag);
+
+    /// <summary>Every active live object carrying <paramref name="tag"/>, in <see cref="FindWithTag"/>'s order; empty for an empty tag.</summary>
+    public static SceneObject[] FindAllWithTag(string tag) => EngineLoop.RequireCurrent().World.FindAllWithTag(tag);
 
     /// <summary>The first live object with this name in the loaded scenes, active ones only; null when none.</summary>
     public static SceneObject? Find(string name) => EngineLoop.RequireCurrent().World.FindObject(name);

@@ -55,6 +55,30 @@ public sealed class World
         return null;
     }
 
+    /// <summary>The first active live object with the tag, loaded scenes in order, depth first; null for an empty tag.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        if (string.IsNullOrEmpty(tag)) return null;
+        foreach (var scene in _scenes.Loaded)
+            foreach (var root in scene.Roots)
+            {
+                var found = FindTagIn(root.Transform, tag, null);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    /// <summary>Every active live object with the tag, in <see cref="FindWithTag"/>'s order.</summary>
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        if (string.IsNullOrEmpty(tag)) return Array.Empty<SceneObject>();
+        var all = new List<SceneObject>();
+        foreach (var scene in _scenes.Loaded)
+            foreach (var root in scene.Roots)
+                FindTagIn(root.Transform, tag, all);
+        return all.ToArray();
+    }
+
     /// <summary>
     /// The first component of type T on an active object in the loaded scenes, skipping objects that are
     /// destroyed or already scheduled for destruction; null when there is none.
@@ -161,6 +185,7 @@ public sealed class World
             Guard(c, static x => x.RunDisable());
         }
         _loop.Routines.StopAll(c);
+        _loop.DelayedCalls.CancelAll(c);
         Guard(c, static x => x.RunDestroyed());
         c.DestroyedFlag = true;
         c.SceneObject.ComponentList.Remove(c);
@@ -170,7 +195,7 @@ public sealed class World
     /// <summary>Destroys every object of every loaded scene at once (destroy hooks run).</summary>
     internal void DestroyAll()
     {
-        foreach (var scene in _scenes.Loaded.ToArray())
+        foreach (var scene in _scenes.Loaded.Concat(_scenes.Unloading).ToArray())
             foreach (var root in scene.Roots.ToArray())
                 DestroyImmediate(root);
     }
@@ -280,6 +305,7 @@ public sealed class World
             var c = comps[i];
             if (c.DestroyedFlag) continue;
             _loop.Routines.StopAll(c);
+            _loop.DelayedCalls.CancelAll(c);
             if (c.CreatedFlag) Guard(c, static x => x.RunDestroyed());
         }
         for (var i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i));
@@ -335,6 +361,24 @@ public sealed class World
         {
             _loop.Report(ex);
         }
+    }
+
+    /// <summary>Depth first: the first match, or with <paramref name="all"/> every match collected there (returning null).</summary>
+    private static SceneObject? FindTagIn(Transform t, string tag, List<SceneObject>? all)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return null;
+        if (string.Equals(obj.Tag, tag, StringComparison.Ordinal))
+        {
+            if (all == null) return obj;
+            all.Add(obj);
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindTagIn(t.GetChild(i), tag, all);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     private static SceneObject? FindIn(Transform t, string name)

@@ -60,39 +60,11 @@ public sealed class SceneTemplate
     /// </summary>
     public SceneObject Instantiate(Transform? parent = null) => TemplateInstantiator.Build(this, parent);
 
+    internal static SceneTemplate FromNode(string address, TemplateNode root) => new(address, root);
+
     private static TemplateNode? ReadNode(JsonElement e, string address, int parentLayer)
     {
-        var name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "Object";
-        var active = !e.TryGetProperty("active", out var a) || a.ValueKind != JsonValueKind.False;
-        var layer = e.TryGetProperty("layer", out var l) && l.TryGetInt32(out var li) ? li : parentLayer;
-        var tag = e.TryGetProperty("tag", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : Tags.Untagged;
-        var components = new List<TemplateComponent>();
-        if (e.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
-        {
-            foreach (var c in comps.EnumerateArray())
-            {
-                if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
-                {
-                    EngineLog.Error($"template '{address}': a component of '{name}' has no type");
-                    continue;
-                }
-                var enabled = !c.TryGetProperty("enabled", out var en) || en.ValueKind != JsonValueKind.False;
-                var fields = new List<KeyValuePair<string, JsonElement>>();
-                foreach (var p in c.EnumerateObject())
-                    if (p.Name != "type" && p.Name != "enabled") fields.Add(new(p.Name, p.Value));
-                components.Add(new TemplateComponent(type.GetString()!, enabled, fields));
-            }
-        }
-        var children = new List<TemplateNode>();
-        if (e.TryGetProperty("children", out var kids) && kids.ValueKind == JsonValueKind.Array)
-        {
-            foreach (var k in kids.EnumerateArray())
-            {
-                if (k.ValueKind != JsonValueKind.Object) continue;
-                var child = ReadNode(k, address, layer);
-                if (child != null) children.Add(child);
-            }
-        }
-        return new TemplateNode(name, active, layer, tag, components, children);
+        var reader = new TemplateNodeReader(address, strict: false);
+        return reader.Read(e, parentLayer, 0);
     }
 }

@@ -9,13 +9,22 @@ using Engine.Scene;
 
 namespace Engine.Templates;
 
-/// <summary>Converts template values to field values of one instance being built; bad values are logged and skipped.</summary>
+/// <summary>
+/// Converts template values to field values of one instance being built; bad values are logged and skipped, and
+/// counted in <see cref="Faults"/> (an address that resolves to nothing is logged but is no fault: the field stays empty).
+/// </summary>
 internal sealed class TemplateValueReader
 {
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private readonly string _address;
     private readonly SceneObject _root;
     private string _member = "";
+
+    /// <summary>Values that could not be set so far.</summary>
+    public int Faults { get; private set; }
+
+    /// <summary>The first of them, as logged; null while none.</summary>
+    public string? FirstFault { get; private set; }
 
     public TemplateValueReader(string address, SceneObject root)
     {
@@ -107,8 +116,14 @@ internal sealed class TemplateValueReader
         }
     }
 
-    private void Bad(string name, Type type, string why) =>
-        EngineLog.Error($"template '{_address}': {type.Name}.{name} {why}");
+    private void Bad(string name, Type type, string why) => Fault($"template '{_address}': {type.Name}.{name} {why}");
+
+    private void Fault(string message)
+    {
+        Faults++;
+        FirstFault ??= message;
+        EngineLog.Error(message);
+    }
 
     private bool TryRead(Type type, JsonElement e, object? current, out object? value)
     {
@@ -153,10 +168,10 @@ internal sealed class TemplateValueReader
         }
         catch (Exception ex) when (ex is InvalidOperationException or FormatException or MissingMethodException or ArgumentException)
         {
-            EngineLog.Error($"template '{_address}': value {e} does not fit {type.Name}: {ex.Message}");
+            Fault($"template '{_address}': value {e} does not fit {type.Name}: {ex.Message}");
             return false;
         }
-        EngineLog.Error($"template '{_address}': value {e} does not fit {type.Name}");
+        Fault($"template '{_address}': value {e} does not fit {type.Name}");
         return false;
     }
 
@@ -171,7 +186,7 @@ internal sealed class TemplateValueReader
         value = null;
         if (e.ValueKind == JsonValueKind.Number) return Ok(Enum.ToObject(type, e.GetInt32()), out value);
         if (e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), ignoreCase: false, out var v)) return Ok(v, out value);
-        EngineLog.Error($"template '{_address}': '{e}' is not a {type.Name}");
+        Fault($"template '{_address}': '{e}' is not a {type.Name}");
         return false;
     }
 
@@ -204,7 +219,7 @@ internal sealed class TemplateValueReader
         var t = path.Length == 0 || path == "." ? _root.Transform : _root.Transform.Find(path);
         if (t == null)
         {
-            EngineLog.Error($"template '{_address}': reference '{path}' is not in the template");
+            Fault($"template '{_address}': reference '{path}' is not in the template");
             return false;
         }
         if (type == typeof(SceneObject)) return Ok(t.SceneObject, out value);
@@ -212,7 +227,7 @@ internal sealed class TemplateValueReader
         var c = t.SceneObject.GetComponent(type);
         if (c == null)
         {
-            EngineLog.Error($"template '{_address}': '{path}' has no {type.Name}");
+            Fault($"template '{_address}': '{path}' has no {type.Name}");
             return false;
         }
         return Ok(c, out value);
@@ -249,7 +264,7 @@ internal sealed class TemplateValueReader
             var t = path.Length == 0 || path == "." ? _root.Transform : _root.Transform.Find(path);
             if (t == null)
             {
-                EngineLog.Error($"template '{_address}': listener target '{path}' is not in the template");
+                Fault($"template '{_address}': listener target '{path}' is not in the template");
                 continue;
             }
             Component? target = null;
@@ -262,7 +277,7 @@ internal sealed class TemplateValueReader
             }
             if (target == null)
             {
-                EngineLog.Error($"template '{_address}': listener target '{path}' has no component for '{componentName ?? method}'");
+                Fault($"template '{_address}': listener target '{path}' has no component for '{componentName ?? method}'");
                 continue;
             }
             evt.AddPersistentListener(target, method);

@@ -7,9 +7,10 @@ namespace Platform.Packages;
 /// arrays, strings, scene templates (".prefab"), shader variant collections (".shadervariants"), meshes (".mesh",
 /// <see cref="Engine.Rendering.MeshFile"/>), materials (".mat", <see cref="Engine.Rendering.MaterialFile"/>, their
 /// textures resolved by address through the template resolvers), textures (".png", <see cref="PngDecoder"/>),
-/// sprites (a whole PNG image), skeleton clips (".anim", <see cref="Engine.Animation.AnimationClipFile"/>) and animator
-/// controllers (".controller", <see cref="Engine.Animation.AnimatorControllerFile"/>, their clips resolved by address
-/// through the template resolvers) are built in, and a settings asset (".asset") decodes as any concrete class with a
+/// sprites (a whole PNG image), scenes (".scene", <see cref="Engine.Templates.SceneAsset"/>), skeleton clips (".anim",
+/// <see cref="Engine.Animation.AnimationClipFile"/>) and animator controllers (".controller",
+/// <see cref="Engine.Animation.AnimatorControllerFile"/>, their clips resolved by address through the template
+/// resolvers) are built in, and a settings asset (".asset") decodes as any concrete class with a
 /// parameterless constructor (<see cref="SettingsAssetReader"/>);
 /// other layers register their kinds.
 /// A load of <see cref="object"/> picks the kind registered for the address's extension, else a text asset.
@@ -91,6 +92,9 @@ public static class AssetDecoders
         ByType[typeof(Engine.Rendering.Sprite)] = s => Engine.Rendering.Sprite.FromPng(Path.GetFileNameWithoutExtension(s.Address), s.Address, s.Bytes);
         ByType[typeof(Engine.Rendering.Mesh)] = s => Engine.Rendering.MeshFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address));
         ByExtension[".prefab"] = typeof(Engine.Templates.SceneTemplate);
+        ByType[typeof(Engine.Templates.SceneAsset)] = s =>
+            Engine.Templates.SceneAsset.Parse(s.Bytes, s.Address, out var error) ?? throw new InvalidDataException(error);
+        ByExtension[".scene"] = typeof(Engine.Templates.SceneAsset);
         ByType[typeof(Engine.Rendering.Material)] = s => Engine.Rendering.MaterialFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), ResolveTexture);
         ByType[typeof(Engine.Rendering.Texture2D)] = s =>
             PngDecoder.TryDecodeTexture(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), out var error)

@@ -162,10 +162,10 @@ public sealed class Package
         return op;
     }
 
-    /// <summary>Loads a scene stored under the address through <see cref="PackageSystem.SceneBuilder"/>.</summary>
-    public SceneHandle LoadSceneAsync(string address, bool additive)
+    /// <summary>Loads a scene stored under the address through <see cref="PackageSystem.SceneBuilder"/> (see <see cref="SceneHandle"/> for the timing); <paramref name="priority"/> is kept and not used.</summary>
+    public SceneHandle LoadSceneAsync(string address, bool additive, int priority = 0)
     {
-        var handle = new SceneHandle(this, address, additive);
+        var handle = new SceneHandle(this, address, additive, priority);
         handle.Begin();
         return handle;
     }

@@ -16,8 +16,8 @@ public static class PackageSystem
 
     public static Package? DefaultPackage { get; private set; }
 
-    /// <summary>Builds a scene from its stored data: (address, bytes, additive) to the scene, or null.</summary>
-    public static Func<string, byte[], bool, Engine.Scene.Scene?>? SceneBuilder { get; set; }
+    /// <summary>Builds the scenes packages load; none until the client registers one at start (loads then fail).</summary>
+    public static SceneAssetBuilder? SceneBuilder { get; set; }
 
     /// <summary>Folder of a package's built-in files when the parameters name none.</summary>
     public static string DefaultBuiltInRoot(string package) => Path.Combine(AppPaths.StreamingAssets, "BuiltinFiles", package);
