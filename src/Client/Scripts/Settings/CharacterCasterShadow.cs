@@ -53,12 +53,7 @@ public sealed class CharacterCasterShadow : Component
 
     protected override void OnFirstFrame()
     {
-        if (shadowCaster != null)
-        {
-            var found = shadowCaster.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>();
-            found.RemoveAll(r => !r.enabled);
-            skinmeshes = found.ToArray();
-        }
+        skinmeshes = CharacterShadowFit.FindSkinned(shadowCaster);
         EngineLog.Info(skinmeshes.Length + "  Length");
         CharacterShadowFit.Merge(skinmeshes, ref bounds, out boundsCount);
         mainLight = RenderSettings.sun;
@@ -100,9 +95,7 @@ public sealed class CharacterCasterShadow : Component
     /// <summary>Fits the sun's box around the corners and publishes it with "_ShadowClipDistance"; false when the box has no extent.</summary>
     public bool fitToScene()
     {
-        if (!IsAlive(mainLight) || vertexPositions.Count != 8) return false;
-        var clip = shadowClipDistance * (shadowCaster?.LocalScale.X ?? 1f);
-        if (!CharacterShadowFit.Fit(vertexPositions, mainLight!.Transform.LocalToWorld, clip, flipZ: true, out var view, out var proj)) return false;
+        if (!CharacterShadowFit.FitLight(vertexPositions, mainLight, shadowCaster, shadowClipDistance, out var view, out var proj, out var clip)) return false;
         viewMatrix = view;
         projMatrix = proj;
         CustomCharacterShadowsPass.characterViewMatrix = view;

@@ -11,6 +11,29 @@ namespace Client.Framework;
 /// </summary>
 internal static class CharacterShadowFit
 {
+    /// <summary>The enabled skinned-mesh renderers on <paramref name="root"/> and below it (none without a root).</summary>
+    public static SkinnedMeshRenderer[] FindSkinned(Engine.Scene.Transform? root)
+    {
+        if (root == null) return Array.Empty<SkinnedMeshRenderer>();
+        var found = root.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>();
+        found.RemoveAll(r => !r.enabled);
+        return found.ToArray();
+    }
+
+    /// <summary>
+    /// Fits <paramref name="light"/>'s box around the corners with <paramref name="clipDistance"/> times the caster's
+    /// x scale added behind; false, outputs unset, without a light or corners, or when the box has no extent.
+    /// </summary>
+    public static bool FitLight(List<Vector3> corners, Light? light, Engine.Scene.Transform? caster, float clipDistance,
+        out Matrix4x4 view, out Matrix4x4 proj, out float clip)
+    {
+        view = default;
+        proj = default;
+        clip = clipDistance * (caster?.LocalScale.X ?? 1f);
+        if (!Engine.Scene.Component.IsAlive(light) || corners.Count != 8) return false;
+        return Fit(corners, light!.Transform.LocalToWorld, clip, flipZ: true, out view, out proj);
+    }
+
     /// <summary>Merges the live renderers' world bounds (the first replaces); false when none is live or the box is not finite.</summary>
     public static bool Merge(Renderer?[]? renderers, ref Bounds bounds, out int count)
     {

@@ -33,12 +33,7 @@ public sealed class HighQualityShadow : Component
 
     protected override void OnFirstFrame()
     {
-        if (shadowCaster != null)
-        {
-            var found = shadowCaster.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>();
-            found.RemoveAll(r => !r.enabled);
-            skinnedmeshRenderer = found.ToArray();
-        }
+        skinnedmeshRenderer = CharacterShadowFit.FindSkinned(shadowCaster);
         CharacterShadowFit.Merge(skinnedmeshRenderer, ref bounds, out boundsCount);
         mainLight = GetComponent<Light>();
         CharacterShadowFit.Corners(vertexPositions, bounds.Extents, Vector3.Zero);
@@ -59,9 +54,7 @@ public sealed class HighQualityShadow : Component
 
     public bool fitToScene()
     {
-        if (!IsAlive(mainLight) || vertexPositions.Count != 8) return false;
-        var clip = shadowClipDistance * (shadowCaster?.LocalScale.X ?? 1f);
-        if (!CharacterShadowFit.Fit(vertexPositions, mainLight!.Transform.LocalToWorld, clip, flipZ: true, out var view, out var proj)) return false;
+        if (!CharacterShadowFit.FitLight(vertexPositions, mainLight, shadowCaster, shadowClipDistance, out var view, out var proj, out _)) return false;
         viewMatrix = view;
         projMatrix = proj;
         MainLightShadowCasterPass.viewMatrixOverride = view;

@@ -10,16 +10,6 @@ namespace Client.Framework;
 /// </summary>
 public static class SelectionBlitShader
 {
-    private const string Vertex = """
-        #version 330
-        out vec2 v_uv;
-        void main() {
-            vec2 p = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
-            v_uv = p;
-            gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
-        }
-        """;
-
     private const string Fragment = """
         #version 330
         in vec2 v_uv;
@@ -47,5 +37,5 @@ public static class SelectionBlitShader
         """;
 
     public static Shader Create() => new(SelectionRendering.BlitShaderName, 3000, 100,
-        new ShaderPass("SelectionBlit", null, Vertex, Fragment) { Blend = PassBlend.Alpha, ZTest = false, ZWrite = false, CullBack = false });
+        new ShaderPass("SelectionBlit", null, StandardShaders.FullScreenVertex, Fragment) { Blend = PassBlend.Alpha, ZTest = false, ZWrite = false, CullBack = false });
 }
