@@ -35,6 +35,7 @@ public static class EngineStatics
     {
         Screen.Reset();
         QualitySettings.Reset();
+        RenderDebugUI.Reset();
         RenderSettings.Reset();
         Engine.Physics.Physics.ResetSettings();
         Shader.ResetGlobalState();
