@@ -103,6 +103,15 @@ public sealed class Package
         return Path.Combine(CacheRoot, "bundles", stem + "_" + tag + ext);
     }
 
+    /// <summary>Whether the package holds an asset at the address (the active manifest names it, or the editor folder has the file).</summary>
+    public bool Contains(string address)
+    {
+        if (!IsInitialized || string.IsNullOrEmpty(address)) return false;
+        return PlayMode == PlayMode.EditorSimulation
+            ? !Path.IsPathRooted(address) && !address.Contains("..", StringComparison.Ordinal) && File.Exists(Path.Combine(EditorRoot!, address))
+            : ActiveManifest?.BundleOf(address) != null;
+    }
+
     public AssetHandle LoadSync(string address, Type type)
     {
         if (!IsInitialized) return Failed(address, type, "package " + Name + " is not initialised");
