@@ -378,6 +378,8 @@ public sealed class Package
             Forget(existing);
         }
         var slot = new AssetSlot(address, type) { Loading = true };
+        // The parse stage is picked here, on the main thread; only the worker runs it.
+        var parse = async ? AssetDecoders.ParserFor(type, address) : null;
         if (PlayMode == PlayMode.EditorSimulation)
         {
             var path = Path.Combine(EditorRoot!, address);
@@ -386,7 +388,9 @@ public sealed class Package
                 error = $"asset {address} not found in the editor folder";
                 return null;
             }
-            slot.Pending = async ? Task.Run(() => ReadLoose(path)) : Task.FromResult(ReadLoose(path));
+            slot.Pending = async
+                ? Task.Run(() => LoadedBytes.ParseAfter(ReadLoose(path), address, parse))
+                : Task.FromResult(LoadedBytes.ParseAfter(ReadLoose(path), address, null));
         }
         else
         {
@@ -404,8 +408,8 @@ public sealed class Package
             }
             var own = slot.Bundles[0].Bundle!;
             slot.Pending = async
-                ? Task.Run(() => ReadEntry(own, address))
-                : Task.FromResult(ReadEntry(own, address));
+                ? Task.Run(() => LoadedBytes.ParseAfter(ReadEntry(own, address), address, parse))
+                : Task.FromResult(LoadedBytes.ParseAfter(ReadEntry(own, address), address, null));
         }
         _assets[(address, type)] = slot;
         return slot;
@@ -499,18 +503,20 @@ public sealed class Package
     private void FinishNow(AssetSlot slot)
     {
         if (!slot.Loading) return;
-        var (bytes, error) = slot.Pending!.GetAwaiter().GetResult();
+        var loaded = slot.Pending!.GetAwaiter().GetResult();
         slot.Pending = null;
         slot.Loading = false;
-        if (bytes == null)
+        string? error;
+        if (loaded.Bytes == null)
         {
-            slot.Error = error ?? "asset " + slot.Address + " could not be read";
+            slot.Error = loaded.Error ?? "asset " + slot.Address + " could not be read";
+            return;
         }
-        else
-        {
-            slot.Asset = AssetDecoders.Decode(new AssetSource(slot.Address, bytes), slot.Type, out error);
-            if (slot.Asset == null) slot.Error = error;
-        }
+        var source = new AssetSource(slot.Address, loaded.Bytes);
+        slot.Asset = loaded.Parsed
+            ? AssetDecoders.Complete(source, slot.Type, loaded.Data, loaded.Failure, out error)
+            : AssetDecoders.Decode(source, slot.Type, out error);
+        if (slot.Asset == null) slot.Error = error;
     }
 
     private void Forget(AssetSlot slot)
