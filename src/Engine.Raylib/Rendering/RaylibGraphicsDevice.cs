@@ -297,6 +297,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         return program.Instanced;
     }
 
+    public void CompilePass(ShaderPass pass) => Program(pass);
+
     public void DrawFullScreenTriangle(Material material, int pass)
     {
         if (pass < 0 || pass >= material.passCount) return;

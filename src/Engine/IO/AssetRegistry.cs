@@ -41,6 +41,9 @@ public sealed class AssetRegistry<T> : IAssetRegistry where T : class
         _assets[name] = asset;
     }
 
+    /// <summary>Every asset registered or loaded so far.</summary>
+    public IReadOnlyCollection<T> Loaded => _assets.Values;
+
     /// <summary>Forgets the asset under the name; false when there was none.</summary>
     public bool Unregister(string name) => _assets.Remove(name);
 

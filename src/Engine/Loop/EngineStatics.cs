@@ -35,6 +35,7 @@ public static class EngineStatics
     {
         Screen.Reset();
         QualitySettings.Reset();
+        RenderDebugUI.Reset();
         RenderSettings.Reset();
         Engine.Physics.Physics.ResetSettings();
         Shader.ResetGlobalState();
@@ -55,6 +56,7 @@ public static class EngineStatics
         Engine.Scene.Layers.ResetNames();
         TemplateAssets.Reset();
         ProfilerMarker.ResetCounts();
+        SpriteAtlasManager.Reset();
         EngineLog.Enabled = true;
         Action[] registered;
         lock (Registered) registered = Registered.ToArray();

@@ -228,13 +228,22 @@ public class CharacterController : Collider
                 remaining -= dir * hit.Distance;
                 flags |= Classify(position, hit.Point);
                 var normal = hit.Normal;
-                if (!Walkable(position, hit, out var wall))
+                // The downward part of the motion: walkable ground takes it (no creeping down a slope one
+                // stands on); steeper ground lets it slide down along the true contact, so an edge never holds.
+                var down = new Vector3(0f, MathF.Min(remaining.Y, 0f), 0f);
+                var rest = remaining - down;
+                if (Walkable(position, hit, out var wall))
+                {
+                    remaining = Clip(rest, normal);
+                }
+                else
                 {
                     if (wall) blocked = true;
+                    var contact = normal;
                     var flat = new Vector3(normal.X, 0f, normal.Z);
                     if (normal.Y > 0f && flat.LengthSquared() > 1e-8f) normal = Vector3.Normalize(flat);
+                    remaining = Clip(rest, normal) + Clip(down, contact);
                 }
-                remaining = Clip(remaining, normal);
                 if (previousNormal != Vector3.Zero && Vector3.Dot(remaining, previousNormal) < 0f)
                 {
                     // Two surfaces: slide along their crease, or stop in a corner.

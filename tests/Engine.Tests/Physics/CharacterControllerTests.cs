@@ -211,4 +211,37 @@ public class CharacterControllerTests : EngineFixture
             Assert.True(inside.Count == 0, $"move {move} ended inside {inside.FirstOrDefault()} at {p}");
         }
     }
+    [Theory]
+    [InlineData("ramp", 0.01f)]
+    [InlineData("edge", -1f)]
+    public void UnderAConstantPullDown_ItRestsOnARamp_ButNotOnAnEdge(string ground, float maxCreep)
+    {
+        Vector3 start;
+        if (ground == "ramp")
+        {
+            Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Engine.Geometry.Rotations.Euler(-30f, 0f, 0f));
+            start = new Vector3(0, 1.5f, 0);
+        }
+        else
+        {
+            Floor();
+            // A ledge whose edge lies just inside the capsule's skin but outside its radius.
+            Box(new Vector3(0, 1.5f, 0), new Vector3(2, 3, 2));
+            start = new Vector3(0, 2.78f, 1.51f);
+        }
+        var character = Character(start);
+        Walk(character, Vector3.Zero, 1f);
+        var rested = character.Transform.Position;
+        Walk(character, Vector3.Zero, 5f);
+
+        if (maxCreep >= 0)
+        {
+            Assert.True(Vector3.Distance(rested, character.Transform.Position) < maxCreep, $"crept from {rested} to {character.Transform.Position}");
+            Assert.True(character.isGrounded);
+        }
+        else
+        {
+            Assert.Equal(character.skinWidth, character.Transform.Position.Y, 1e-3f);
+        }
+    }
 }

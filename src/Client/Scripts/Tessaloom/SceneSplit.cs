@@ -1,5 +1,4 @@
 using Engine.Scene;
-using Platform.Packages;
 
 namespace Tessaloom2;
 
@@ -20,8 +19,11 @@ public sealed class SceneSplit
     /// <summary>Tile scene name without the scene-file extension; also the package address of the scene.</summary>
     public string sceneName = "";
 
-    /// <summary>The load of the tile scene, once handed to the package; none before.</summary>
-    public SceneHandle? scene;
+    /// <summary>The scene the tile's root object lives in, once present.</summary>
+    public Scene? scene;
+
+    /// <summary>The load of the tile scene once handed to the package, kept to unload exactly that copy; none before.</summary>
+    public ITileSceneLoad? sceneLoad;
 
     /// <summary>The tile scene's root object once placed, or none.</summary>
     public SceneObject? sceneGo;

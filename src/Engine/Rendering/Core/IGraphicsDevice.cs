@@ -63,6 +63,11 @@ public interface IGraphicsDevice
     /// <summary>Draws one triangle that covers the whole target with one pass of <paramref name="material"/>.</summary>
     void DrawFullScreenTriangle(Material material, int pass);
 
+    /// <summary>Compiles a shader pass ahead of its first draw; a device without programs does nothing.</summary>
+    void CompilePass(ShaderPass pass)
+    {
+    }
+
     /// <summary>Copies texels (no shader); sizes may differ, then <paramref name="bilinear"/> decides the filter.</summary>
     void CopyTexture(Texture source, RenderTexture? destination, bool bilinear);
 }

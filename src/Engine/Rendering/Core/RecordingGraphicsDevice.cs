@@ -154,6 +154,11 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
         if (Recording) Record($"DrawMeshInstanced {mesh.name} sub {submesh} {material.name} pass {pass} {material.GetTag(pass)} x{instances.Length}");
     }
 
+    /// <summary>Shader passes compiled ahead of use.</summary>
+    public int PassesCompiled { get; private set; }
+
+    public void CompilePass(ShaderPass pass) => PassesCompiled++;
+
     public void DrawFullScreenTriangle(Material material, int pass)
     {
         if (Recording) Record($"DrawFullScreen {material.name} pass {pass}");

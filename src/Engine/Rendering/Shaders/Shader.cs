@@ -70,6 +70,23 @@ public sealed class Shader
     /// <summary>The shader registered under that name, or null.</summary>
     public static Shader? Find(string name) => Registry.Find(name);
 
+    /// <summary>
+    /// Compiles every pass of every registered shader on the current graphics device, so that no first draw waits for
+    /// a compile; returns the number of passes handed over. Main thread, with the device's context current.
+    /// </summary>
+    public static int WarmupAllShaders()
+    {
+        var device = GraphicsDevice.Current;
+        var passes = 0;
+        foreach (var shader in Registry.Loaded)
+            foreach (var pass in shader.Passes)
+            {
+                device.CompilePass(pass);
+                passes++;
+            }
+        return passes;
+    }
+
     public static void SetGlobalFloat(int id, float value) => Globals.SetFloat(id, value);
 
     public static void SetGlobalFloat(string name, float value) => Globals.SetFloat(PropertyToID(name), value);

@@ -1,0 +1,103 @@
+using System.Collections;
+using Engine.Physics;
+using Engine.Routines;
+using Engine.Scene;
+
+namespace Tessaloom2;
+
+/// <summary>
+/// A trigger volume that streams one scene: the manager's player (or, without <see cref="playerOnlyActivate"/>, any
+/// collider) entering loads <see cref="sceneName"/> by its package address, and leaving unloads it
+/// <see cref="unloadTimer"/> seconds later. Coming back before that cancels the unload and loads nothing again; a
+/// root that arrives after the zone was left is unloaded at once. The arrived root is moved to the trigger. Not
+/// coordinated with the streamer's loading manager. Main thread.
+/// </summary>
+public sealed class ColliderStreamer : Component, ITriggerListener
+{
+    public string sceneName = "";
+
+    public string scenePath = "";
+
+    public SceneObject? sceneObject;
+
+    public ColliderStreamerManager? colliderStreamerManager;
+
+    public bool playerOnlyActivate = true;
+
+    public float unloadTimer;
+
+    public bool loaded;
+
+    private bool _inside;
+    private ITileSceneLoad? _load;
+    private RoutineHandle? _pendingUnload;
+
+    protected override void OnFirstFrame()
+    {
+        colliderStreamerManager = ColliderStreamerManager.Find(Loop);
+        colliderStreamerManager?.AddColliderStreamer(this);
+    }
+
+    public void OnTriggerEntered(Collider other)
+    {
+        if (!Counts(other)) return;
+        _inside = true;
+        if (_pendingUnload is { IsDone: false })
+        {
+            StopRoutine(_pendingUnload);
+            _pendingUnload = null;
+            loaded = true;
+            return;
+        }
+        if (loaded || colliderStreamerManager == null) return;
+        loaded = true;
+        _load = colliderStreamerManager.Package.LoadSceneAsync(sceneName, StreamerLoadingManager.LoadPriority);
+    }
+
+    public void OnTriggerExited(Collider other)
+    {
+        if (!Counts(other)) return;
+        _inside = false;
+        if (!SceneObject.IsAlive(sceneObject)) return;
+        loaded = false;
+        _pendingUnload = StartRoutine(UnloadAfter(unloadTimer));
+    }
+
+    /// <summary>Keeps the arrived root and moves it to the trigger; unloads it at once when the zone was left meanwhile.</summary>
+    public void SetSceneObject(SceneObject root)
+    {
+        sceneObject = root;
+        root.Transform.Position = Transform.Position;
+        if (_inside) return;
+        loaded = false;
+        UnloadScene();
+    }
+
+    public void UnloadScene()
+    {
+        _pendingUnload = null;
+        if (!SceneObject.IsAlive(sceneObject))
+        {
+            sceneObject = null;
+            return;
+        }
+        var scene = sceneObject!.Scene;
+        sceneObject = null;
+        if (scene == null || colliderStreamerManager == null) return;
+        colliderStreamerManager.Package.UnloadSceneAsync(_load?.Scene == scene ? _load : null, scene.Name);
+        _load = null;
+    }
+
+    private bool Counts(Collider other)
+    {
+        if (!playerOnlyActivate) return true;
+        var player = colliderStreamerManager?.player;
+        return player != null && (ReferenceEquals(other.Transform, player) || other.Transform.IsChildOf(player));
+    }
+
+    private IEnumerator UnloadAfter(float delay)
+    {
+        yield return new WaitSeconds(delay);
+        UnloadScene();
+    }
+}
