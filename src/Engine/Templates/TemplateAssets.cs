@@ -5,9 +5,9 @@ namespace Engine.Templates;
 
 /// <summary>
 /// Turns texts written in templates into field values by the field's type: asset addresses into sprites, fonts,
-/// materials, meshes, textures, templates, animation clips and animator controllers, colour texts ("#RRGGBB", "#RRGGBBAA") into colours. Each type has one registered
+/// materials, meshes, textures, terrain data, templates, animation clips and animator controllers, colour texts ("#RRGGBB", "#RRGGBBAA") into colours. Each type has one registered
 /// resolver; the built-in ones ask the engine's registries (<see cref="SpriteLibrary"/>,
-/// <see cref="FontLibrary"/>, <see cref="MaterialLibrary"/>, <see cref="MeshLibrary"/>, <see cref="TextureLibrary"/>, <see cref="TemplateLibrary"/>, <see cref="Animation.AnimationLibrary"/>), and a later layer
+/// <see cref="FontLibrary"/>, <see cref="MaterialLibrary"/>, <see cref="MeshLibrary"/>, <see cref="TextureLibrary"/>, <see cref="TerrainDataLibrary"/>, <see cref="TemplateLibrary"/>, <see cref="Animation.AnimationLibrary"/>), and a later layer
 /// (a resource bundle system, named colours) replaces or adds resolvers with <see cref="Register"/>. A resolver
 /// answers null for a text it cannot resolve. Main thread only.
 /// </summary>
@@ -48,6 +48,7 @@ public static class TemplateAssets
         Register(typeof(Font), static a => FontLibrary.Get(a));
         Register(typeof(Material), static a => MaterialLibrary.Find(a));
         Register(typeof(Mesh), static a => MeshLibrary.Find(a));
+        Register(typeof(TerrainData), static a => TerrainDataLibrary.Find(a));
         Register(typeof(Texture2D), static a => TextureLibrary.Find(a));
         Register(typeof(Texture), static a => TextureLibrary.Find(a));
         Register(typeof(SceneTemplate), static a => TemplateLibrary.Load(a));

@@ -6,7 +6,9 @@ namespace Platform.Packages;
 /// Turns the stored bytes of an asset into the object a load asks for, by the requested type. Text assets, byte
 /// arrays, strings, scene templates (".prefab"), shader variant collections (".shadervariants"), meshes (".mesh",
 /// <see cref="Engine.Rendering.MeshFile"/>), materials (".mat", <see cref="Engine.Rendering.MaterialFile"/>, their
-/// textures resolved by address through the template resolvers), textures (".png", <see cref="PngDecoder"/>),
+/// textures resolved by address through the template resolvers), terrain data (".terrain",
+/// <see cref="Engine.Rendering.TerrainFile"/>, its tree meshes and materials resolved the same way; an address
+/// not found is logged as an error and leaves that slot empty), textures (".png", <see cref="PngDecoder"/>),
 /// sprites (a whole PNG image), scenes (".scene", <see cref="Engine.Templates.SceneAsset"/>), skeleton clips (".anim",
 /// <see cref="Engine.Animation.AnimationClipFile"/>) and animator controllers (".controller",
 /// <see cref="Engine.Animation.AnimatorControllerFile"/>, their clips resolved by address through the template
@@ -70,15 +72,17 @@ public static class AssetDecoders
         return asset;
     }
 
-    private static Engine.Rendering.Texture? ResolveTexture(string address) =>
-        Engine.Templates.TemplateAssets.TryResolve(typeof(Engine.Rendering.Texture2D), address, out var texture)
-            ? texture as Engine.Rendering.Texture
-            : null;
+    private static T? Resolve<T>(string address) where T : class =>
+        Engine.Templates.TemplateAssets.TryResolve(typeof(T), address, out var asset) ? asset as T : null;
 
-    private static Engine.Animation.AnimationClip? ResolveClip(string address) =>
-        Engine.Templates.TemplateAssets.TryResolve(typeof(Engine.Animation.AnimationClip), address, out var clip)
-            ? clip as Engine.Animation.AnimationClip
-            : null;
+    private static Engine.Rendering.TerrainData ReadTerrain(AssetSource s)
+    {
+        var result = Engine.Rendering.TerrainFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address),
+            Resolve<Engine.Rendering.Mesh>, Resolve<Engine.Rendering.Material>);
+        foreach (var address in result.Missing)
+            Engine.Logging.EngineLog.Error($"terrain {s.Address}: tree asset '{address}' not found; that part of its tree is not drawn");
+        return result.Data;
+    }
 
     public static void ResetToBuiltIns()
     {
@@ -95,21 +99,23 @@ public static class AssetDecoders
         ByType[typeof(Engine.Templates.SceneAsset)] = s =>
             Engine.Templates.SceneAsset.Parse(s.Bytes, s.Address, out var error) ?? throw new InvalidDataException(error);
         ByExtension[".scene"] = typeof(Engine.Templates.SceneAsset);
-        ByType[typeof(Engine.Rendering.Material)] = s => Engine.Rendering.MaterialFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), ResolveTexture);
+        ByType[typeof(Engine.Rendering.Material)] = s => Engine.Rendering.MaterialFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), Resolve<Engine.Rendering.Texture2D>);
         ByType[typeof(Engine.Rendering.Texture2D)] = s =>
             PngDecoder.TryDecodeTexture(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), out var error)
             ?? throw new InvalidDataException(error);
+        ByType[typeof(Engine.Rendering.TerrainData)] = ReadTerrain;
         ByType[typeof(Engine.Animation.AnimationClip)] = s => Engine.Animation.AnimationClipFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address));
         ByType[typeof(Engine.Animation.AnimatorController)] = s =>
         {
             var warnings = new List<string>();
-            var controller = Engine.Animation.AnimatorControllerFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), ResolveClip, warnings);
+            var controller = Engine.Animation.AnimatorControllerFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), Resolve<Engine.Animation.AnimationClip>, warnings);
             foreach (var w in warnings) Engine.Logging.EngineLog.Warning($"controller {s.Address}: {w}");
             return controller;
         };
         ByExtension[".anim"] = typeof(Engine.Animation.AnimationClip);
         ByExtension[".controller"] = typeof(Engine.Animation.AnimatorController);
         ByExtension[".mesh"] = typeof(Engine.Rendering.Mesh);
+        ByExtension[".terrain"] = typeof(Engine.Rendering.TerrainData);
         ByExtension[".mat"] = typeof(Engine.Rendering.Material);
         ByExtension[".png"] = typeof(Engine.Rendering.Texture2D);
         ByExtension[".shadervariants"] = typeof(Engine.Rendering.ShaderVariantCollection);
