@@ -76,12 +76,14 @@ public sealed class HotUpdateMain : Component
         if (!IsAlive(_plot))
         {
             _plot = BuildPlot.Build(Transform);
-            _plot.BuildModeChanged += building =>
+            Action<bool> hideScreen = hidden =>
             {
                 if (!Component.IsAlive(_form)) return;
-                if (building) _form!.Hide();
+                if (hidden) _form!.Hide();
                 else _form!.Appear();
             };
+            _plot.BuildModeChanged += hideScreen;
+            _plot.MapEditorChanged += hideScreen;
         }
         if (!IsAlive(_city))
         {

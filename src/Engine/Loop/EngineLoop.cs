@@ -22,11 +22,11 @@ namespace Engine.Loop;
 /// <item><see cref="FrameStage.Update"/>: per-frame hooks, in creation order;</item>
 /// <item><see cref="FrameStage.Routines"/>: step-routine resumption, then the delayed calls that fell due
 /// (<see cref="Engine.Routines.DelayedCalls"/>);</item>
-/// <item><see cref="FrameStage.Animation"/>: animators and tweens;</item>
+/// <item><see cref="FrameStage.Animation"/>: animators (each followed by its object's animator-move hooks) and tweens;</item>
 /// <item><see cref="FrameStage.LateUpdate"/>: late per-frame hooks;</item>
 /// <item><see cref="FrameStage.Audio"/>: ended and scheduled-stop sources stop, the backend renders the rest (<see cref="Audio"/>);</item>
 /// <item><see cref="FrameStage.Layout"/>: UI layout;</item>
-/// <item><see cref="FrameStage.Render"/>: the 3D cameras render;</item>
+/// <item><see cref="FrameStage.Render"/>: skinned meshes are deformed, then the 3D cameras render;</item>
 /// <item><see cref="FrameStage.UIDraw"/>: the UI is drawn over them, by the window's drawer or the headless recorder;</item>
 /// <item><see cref="FrameStage.EndOfFrame"/>: end-of-frame routine waits;</item>
 /// <item><see cref="FrameStage.Destroys"/>: deferred destroys;</item>
@@ -278,6 +278,7 @@ public sealed class EngineLoop : IDisposable
         _lastFrameReal = now;
         Time.UnscaledDeltaTime = realDelta;
         Time.DeltaTime = realDelta * Time.TimeScale;
+        Time.SmoothDeltaTime = Time.FrameCount == 0 ? Time.DeltaTime : Time.SmoothDeltaTime + (Time.DeltaTime - Time.SmoothDeltaTime) * EngineTime.SmoothingFactor;
         Time.GameTime += Time.DeltaTime;
     }
 

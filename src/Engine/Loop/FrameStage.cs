@@ -48,7 +48,7 @@ public enum FrameStage
     /// <summary>Derived state before drawing: UI layout. The engine's own work is empty.</summary>
     Layout,
 
-    /// <summary>The 3D cameras render. The engine's own work is empty.</summary>
+    /// <summary>Skinned meshes are deformed first, then the 3D cameras render. The engine's own work is empty.</summary>
     Render,
 
     /// <summary>The UI is drawn over the 3D image. The engine's own work is empty.</summary>

@@ -146,6 +146,40 @@ public sealed class SkinnedMeshRendererTests : RenderFixture
         Assert.Equal(25, r.SkinCount);
     }
 
+    [Fact]
+    public void A_template_binds_bones_by_reference_and_the_controller_and_mesh_by_address()
+    {
+        var (source, _, _) = BuildArm(Vector3.Zero);
+        source.SceneObject.SetActive(false);
+        MeshLibrary.Register("Figure/strip.mesh", source.sharedMesh!);
+        MaterialLibrary.Registry.Register("Figure/skin.mat", source.sharedMaterial!);
+        var clip = new Engine.Animation.AnimationClip { name = "bend", length = 1, wrapMode = Engine.Animation.WrapMode.Loop };
+        clip.boneTracks.Add(new Engine.Animation.AnimationBoneTrack
+        {
+            path = "Lower/Upper",
+            rotationKeys = new[] { new Engine.Animation.AnimationKey<Quaternion>(0, Rotations.Euler(0, 0, 90)) },
+            positionKeys = new[] { new Engine.Animation.AnimationKey<Vector3>(0, new Vector3(0, 1, 0)) },
+        });
+        var controller = new Engine.Animation.AnimatorController { name = "Arm" };
+        controller.states.Add(new Engine.Animation.AnimatorState { name = "Bend", clip = clip, loop = true });
+        Engine.Animation.AnimationLibrary.Controllers.Register("Figure/arm.controller", controller);
+        var template = Engine.Templates.SceneTemplate.Parse("""
+            { "name": "Figure", "components": [
+                { "type": "SkinnedMeshRenderer", "sharedMesh": "Figure/strip.mesh", "sharedMaterials": [ "Figure/skin.mat" ],
+                  "bones": [ { "ref": "Lower" }, { "ref": "Lower/Upper" } ], "rootBone": { "ref": "Lower" } },
+                { "type": "Animator", "runtimeAnimatorController": "Figure/arm.controller" } ],
+              "children": [ { "name": "Lower", "children": [ { "name": "Upper" } ] } ] }
+            """, "Figure")!;
+        UsePipeline();
+        AddCamera("Cam", new Vector3(0, 1, -10));
+        var r = template.Instantiate().GetComponent<SkinnedMeshRenderer>()!;
+        Loop.Step();
+
+        Assert.Equal(new[] { "Lower", "Upper" }, r.bones.Select(b => b!.Name));
+        AssertNear(new Vector3(-1, 1, 0), r.DrawMesh!.vertices[3]);
+        Assert.DoesNotContain(Log.Entries, e => e.Kind is LogKind.Error or LogKind.Warning);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
