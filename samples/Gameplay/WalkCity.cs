@@ -31,6 +31,9 @@ public sealed class WalkCity : Component
     public static readonly Vector3 PlayerStart = new(-14f, 0.08f, -12f);
     public static readonly Vector3 CarStart = new(-20f, 0.08f, -6f);
 
+    /// <summary>The window cut out of the wall, lighter than the wall: the reveal of the hole.</summary>
+    private static readonly Color WindowReveal = new(0.95f, 0.85f, 0.7f);
+
     private InputActionMap? _map;
     private Shader? _lit;
     private SceneObject? _wall;
@@ -64,7 +67,8 @@ public sealed class WalkCity : Component
         var root = new SceneObject(ObjectName);
         root.Transform.SetParent(parent, false);
         var city = root.AddComponent<WalkCity>();
-        city._lit = Shader.Find(StandardShaders.LitName)!;
+        // A run without a window has no shaders: the city is built for walking, but not drawn.
+        city._lit = Shader.Find(StandardShaders.LitName);
         city.BuildGround(root);
         city.BuildHouses(root);
         city.BuildRampAndKerb(root);
@@ -113,6 +117,7 @@ public sealed class WalkCity : Component
         }
         UnbindDriver();
         Driving = !Driving;
+        Car.Enabled = Driving;
         if (Driving)
         {
             Player.SceneObject.SetActive(false);
@@ -199,6 +204,7 @@ public sealed class WalkCity : Component
         else Player!.moveInput = v;
     }
 
+    /// <summary>A box of <paramref name="size"/>; it has a mesh always (the window cut needs one) and a material when the lit shader exists.</summary>
     private MeshRenderer Block(SceneObject root, string name, Vector3 center, Vector3 size, Color color, bool collider = true, Quaternion? rotation = null)
     {
         var obj = new SceneObject(name);
@@ -208,9 +214,12 @@ public sealed class WalkCity : Component
         obj.Transform.LocalScale = size;
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.mesh = PrimitiveMeshes.Cube();
-        var material = new Material(_lit!) { name = name };
-        material.SetColor("_BaseColor", color);
-        renderer.sharedMaterial = material;
+        if (_lit != null)
+        {
+            var material = new Material(_lit) { name = name };
+            material.SetColor("_BaseColor", color);
+            renderer.sharedMaterial = material;
+        }
         if (collider) obj.AddComponent<BoxCollider>();
         return renderer;
     }
@@ -266,7 +275,7 @@ public sealed class WalkCity : Component
         blocker.Transform.SetParent(root.Transform, false);
         blocker.Transform.Position = at;
         blocker.AddComponent<BoxCollider>(b => b.Size = new Vector3(6f, 3f, 0.3f));
-        var window = Block(root, "WindowBrush", at + new Vector3(0f, 0.2f, 0f), new Vector3(1.6f, 1.2f, 1f), new Color(0.4f, 0.7f, 0.95f), collider: false);
+        var window = Block(root, "WindowBrush", at + new Vector3(0f, 0.2f, 0f), new Vector3(1.6f, 1.2f, 1f), WindowReveal, collider: false);
         window.enabled = false;
         _window = window.SceneObject;
     }
@@ -305,11 +314,14 @@ public sealed class WalkCity : Component
             c.center = new Vector3(0f, 1.1f, 0f);
             c.stepOffset = 0.35f;
         });
-        var lit = _lit!;
+        var lit = _lit;
         WalkFigure.Part(car, "CarBody", lit, new Color(0.85f, 0.15f, 0.2f), new Vector3(0f, 0.75f, 0f), new Vector3(1.8f, 0.7f, 3.6f));
         WalkFigure.Part(car, "CarCabin", lit, new Color(0.75f, 0.85f, 0.95f), new Vector3(0f, 1.35f, -0.3f), new Vector3(1.5f, 0.6f, 1.8f));
         foreach (var (x, z) in new[] { (-0.9f, 1.2f), (0.9f, 1.2f), (-0.9f, -1.2f), (0.9f, -1.2f) })
             WalkFigure.Part(car, "Wheel", lit, new Color(0.1f, 0.1f, 0.1f), new Vector3(x, 0.35f, z), new Vector3(0.3f, 0.7f, 0.7f));
-        return car.AddComponent<VehicleControl>();
+        // Parked, the car runs no controller (and logs nothing); getting in switches it on.
+        var control = car.AddComponent<VehicleControl>();
+        control.Enabled = false;
+        return control;
     }
 }

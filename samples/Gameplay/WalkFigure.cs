@@ -62,7 +62,7 @@ public static class WalkFigure
             c.center = new Vector3(0, 0.9f, 0);
         });
         obj.AddComponent<CharacterScriptComponent>();
-        var lit = Shader.Find(StandardShaders.LitName)!;
+        var lit = Shader.Find(StandardShaders.LitName);
 
         var bones = new Transform[Skeleton.Length];
         for (var i = 0; i < Skeleton.Length; i++)
@@ -91,6 +91,7 @@ public static class WalkFigure
             renderer.bones = bones;
             renderer.rootBone = bones[0];
             renderer.updateWhenOffscreen = true;
+            if (lit == null) continue;
             var material = new Material(lit) { name = "Figure" + group };
             material.SetColor("_BaseColor", GroupColors[group]);
             renderer.sharedMaterial = material;
@@ -142,8 +143,8 @@ public static class WalkFigure
         return mesh;
     }
 
-    /// <summary>A coloured box under <paramref name="parent"/>, at a local place and size.</summary>
-    public static MeshRenderer Part(SceneObject parent, string name, Shader shader, Color color, Vector3 localPosition, Vector3 size)
+    /// <summary>A coloured box under <paramref name="parent"/>, at a local place and size; undrawn without a shader (a run without a window).</summary>
+    public static MeshRenderer Part(SceneObject parent, string name, Shader? shader, Color color, Vector3 localPosition, Vector3 size)
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, false);
@@ -151,6 +152,7 @@ public static class WalkFigure
         obj.Transform.LocalScale = size;
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.mesh = PrimitiveMeshes.Cube();
+        if (shader == null) return renderer;
         var material = new Material(shader) { name = name };
         material.SetColor("_BaseColor", color);
         renderer.sharedMaterial = material;
