@@ -10,7 +10,7 @@ namespace Game;
 /// The gameplay entry component of the "HotUpdateMain" template. On the client it answers the login-state change by
 /// opening the in-game form (<see cref="GameStartedForm"/>) through <see cref="UIManager"/>, and the user agreement
 /// on the first start of a fresh data folder, building the <see cref="PatrolYard"/> and the <see cref="BuildPlot"/>
-/// (key B hides the form while building) and, on key C, the <see cref="StreamedCity"/>, then lets the launcher close its
+/// (key B hides the form while building) and the <see cref="WalkCity"/> (key Tab hides the form while walking) and, on key C, the <see cref="StreamedCity"/>, then lets the launcher close its
 /// forms; it drives the form manager
 /// every frame (<c>TickForms</c> in the per-frame hooks, <c>EndFrame</c> in the late ones). On the dedicated server
 /// it logs that the server scene is idle. With "-demo messagebox|netwait|settings" it presses that button of the
@@ -19,7 +19,8 @@ namespace Game;
 /// disabled and the edge markers on, with "-demo build" it enters build mode, places three pieces and shows the
 /// preview of a turned house beside them, and with "-demo reload" it does the same, saves the plot, clears it and
 /// loads it back
-/// (for screenshots); "-demo city" and "-demo citytour" open the streamed city at once and walk it. A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
+/// (for screenshots); "-demo walk|jump|drive|window|carousel" plays a <see cref="WalkDemo"/>, which ends the run at
+/// its moment; "-demo city" and "-demo citytour" open the streamed city at once and walk it. A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
 /// </summary>
 public sealed class HotUpdateMain : Component
 {
@@ -32,7 +33,8 @@ public sealed class HotUpdateMain : Component
     private UIFormScript? _form;
     private PatrolYard? _yard;
     private BuildPlot? _plot;
-    private StreamedCity? _city;
+    private WalkCity? _city;
+    private StreamedCity? _streamedCity;
     private string? _demo;
     private int _demoFrames = -1;
     private int _demoCloseFrames = -1;
@@ -75,7 +77,7 @@ public sealed class HotUpdateMain : Component
             Log.Info("Map edit demo: " + _demoEditTool.edgeVisualizationSquares.Count + " edge markers");
             _demoEditTool = null;
         }
-        if (StartedText != null && !IsAlive(_city) && Loop.Input.GetKeyDown(Engine.Input.KeyCode.C)) OpenCity(null);
+        if (StartedText != null && !IsAlive(_streamedCity) && Loop.Input.GetKeyDown(Engine.Input.KeyCode.C)) OpenCity(null);
     }
 
     protected override void OnLateUpdate()
@@ -102,6 +104,16 @@ public sealed class HotUpdateMain : Component
             _plot.BuildModeChanged += hideScreen;
             _plot.MapEditorChanged += hideScreen;
         }
+        if (!IsAlive(_city))
+        {
+            _city = WalkCity.Build(Transform);
+            _city.ActiveChanged += walking =>
+            {
+                if (!Component.IsAlive(_form)) return;
+                if (walking) _form!.Hide();
+                else _form!.Appear();
+            };
+        }
         StartedText = screen?.title?.text;
         Log.Info("Game started: " + StartedText);
         // A scripted demo run is for screenshots: it skips the first-start agreement.
@@ -119,8 +131,8 @@ public sealed class HotUpdateMain : Component
     /// <summary>Opens the streamed city and hides the in-game form, which would cover it.</summary>
     private void OpenCity(string? demo)
     {
-        _city = StreamedCity.Build(Transform, demo);
-        if (_city != null && IsAlive(_form)) _form!.Hide();
+        _streamedCity = StreamedCity.Build(Transform, demo);
+        if (_streamedCity != null && IsAlive(_form)) _form!.Hide();
     }
 
     private void PressDemoButton()
@@ -136,6 +148,11 @@ public sealed class HotUpdateMain : Component
             MapEditDemo();
             return;
         }
+        if (WalkDemo.Knows(_demo) && IsAlive(_city))
+        {
+            WalkDemo.Begin(_city!, _demo!);
+            return;
+        }
         var button = _demo switch
         {
             "messagebox" => "MessageBoxBtn",
@@ -143,7 +160,7 @@ public sealed class HotUpdateMain : Component
             "settings" => "SettingsBtn",
             _ => null,
         };
-        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, build, reload, mapedit, city or citytour)");
+        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, build, reload, mapedit, walk, jump, drive, window, carousel, city or citytour)");
         else EventSystem.current?.ClickPath("GameStartedForm/RightPanel/Buttons/" + button);
         if (_demo == "settings") _demoCloseFrames = DemoSettingsFrames;
     }
