@@ -568,8 +568,14 @@ public class Streamer : Component
         }
     }
 
+    /// <summary>Takes a swapped-out tile's terrain out of the world at once, so the neighbour pass no longer sees it.</summary>
     private static void DestroyTerrains(SceneObject root)
     {
+        var terrain = root.GetComponentInChildren<Engine.Rendering.Terrain>();
+        if (terrain == null) return;
+        var carrier = terrain.SceneObject;
+        Destroy(terrain);
+        SceneObject.Destroy(carrier);
     }
 
     /// <summary>
