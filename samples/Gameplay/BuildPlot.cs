@@ -14,7 +14,8 @@ namespace Game;
 /// collider, with three placeable types (a 1 x 1 floor slab, a 2 x 3 house, a 1 x 4 wall strip). In build mode
 /// (key B toggles it; the in-game form hides meanwhile) keys 1, 2 and 3 select a type, R turns it a quarter,
 /// Q and E change the storey, the left button places at the cell under the mouse, the right button removes what
-/// stands there, and a translucent box previews the footprint snapped under the mouse. The plot keeps its own
+/// stands there, a translucent box previews the footprint snapped under the mouse, and F5 saves the plot and F9
+/// loads it back (<see cref="PlotStore"/>). Key M opens and closes the map editor over the plot (<see cref="MapEditor"/>). The plot keeps its own
 /// facing and places through <see cref="GridBuildingSystem.TryPlaceObject(GridXZ, Vector2Int, PlacedObjectTypeSO, PlacedObjectTypeSO.Dir, out PlacedObject)"/>,
 /// since the system's own placement always faces down. Main thread.
 /// </summary>
@@ -50,6 +51,27 @@ public sealed class BuildPlot : Component
     /// <summary>Raised when build mode turns on (true) or off (false).</summary>
     public event Action<bool>? BuildModeChanged;
 
+    /// <summary>Raised when the map editor opens (true) or closes (false).</summary>
+    public event Action<bool>? MapEditorChanged;
+
+    /// <summary>The map editor while it is open.</summary>
+    public MapEditor? Editor { get; private set; }
+
+    /// <summary>Opens the map editor (leaving build mode) or closes it, as key M does.</summary>
+    public void ToggleMapEditor()
+    {
+        if (IsAlive(Editor))
+        {
+            Editor!.Close();
+            Editor = null;
+            MapEditorChanged?.Invoke(false);
+            return;
+        }
+        SetBuildMode(false);
+        Editor = MapEditor.Open(this);
+        if (Editor != null) MapEditorChanged?.Invoke(true);
+    }
+
     public static BuildPlot Build(Transform parent)
     {
         var root = new SceneObject(ObjectName);
@@ -59,7 +81,8 @@ public sealed class BuildPlot : Component
         var lit = Shader.Find(StandardShaders.LitName);
         var groundObj = new SceneObject("PlotGround");
         groundObj.Transform.SetParent(root.Transform, false);
-        groundObj.Transform.Position = Corner + new Vector3(Cells * CellSize / 2f, -0.08f, Cells * CellSize / 2f);
+        // The ground's top lies just below the cells, so marks drawn on the cells show above it.
+        groundObj.Transform.Position = Corner + new Vector3(Cells * CellSize / 2f, -0.11f, Cells * CellSize / 2f);
         groundObj.AddComponent<BoxCollider>(b => b.Size = new Vector3(Cells * CellSize, 0.2f, Cells * CellSize));
         plot.Box(groundObj, lit, new Color(0.62f, 0.56f, 0.45f), new Vector3(Cells * CellSize, 0.2f, Cells * CellSize));
 
@@ -102,11 +125,9 @@ public sealed class BuildPlot : Component
             // The sprite lies on the ground: its quad's +Y turns to +Z.
             markerObj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
             markerObj.Transform.LocalScale = new Vector3(CellSize * 0.9f);
-            var white = new Texture2D(100, 100);
-            Array.Fill(white.Pixels, (byte)255);
-            white.Apply();
+            EditorMark.RegisterSprite();
             plot._marker = markerObj.AddComponent<SpriteRenderer>();
-            plot._marker.sprite = new Sprite("PlotCell", "PlotCell", 100, 100) { Texture = white };
+            plot._marker.sprite = SpriteLibrary.Find(EditorMark.WhiteSprite);
             plot._marker.color = new Color(1f, 0.85f, 0.2f, 0.5f);
             plot._marker.enabled = false;
         }
@@ -137,6 +158,50 @@ public sealed class BuildPlot : Component
         return _system.TryPlaceObject(_system.gridList[_storey], cell, SelectedType, Facing, out _);
     }
 
+    /// <summary>Places <paramref name="type"/> at <paramref name="cell"/> of <paramref name="storey"/> facing <paramref name="facing"/>.</summary>
+    public bool Place(int storey, PlacedObjectTypeSO type, Vector2Int cell, PlacedObjectTypeSO.Dir facing)
+    {
+        if (_system == null || storey < 0 || storey >= _system.gridList.Count) return false;
+        var current = _storey;
+        _storey = storey;
+        try
+        {
+            return _system.TryPlaceObject(_system.gridList[storey], cell, type, facing, out _);
+        }
+        finally
+        {
+            _storey = current;
+        }
+    }
+
+    /// <summary>Whether every cell <paramref name="type"/> would cover at <paramref name="cell"/> of <paramref name="storey"/> lies on the grid and is free.</summary>
+    public bool Fits(int storey, PlacedObjectTypeSO type, Vector2Int cell, PlacedObjectTypeSO.Dir facing)
+    {
+        if (_system == null || storey < 0 || storey >= _system.gridList.Count) return false;
+        var grid = _system.gridList[storey];
+        foreach (var c in type.GetGridPositionList(cell, facing))
+            if (!grid.IsValidGridPosition(c) || !grid.gridArray[c.X, c.Y].CanBuild()) return false;
+        return true;
+    }
+
+    /// <summary>The placeable type whose asset name is <paramref name="name"/>, or null.</summary>
+    public PlacedObjectTypeSO? TypeNamed(string? name) => Array.Find(_types, t => t.name == name);
+
+    /// <summary>Every live building on every storey, once each.</summary>
+    public List<PlacedObject> Placed()
+    {
+        var placed = new List<PlacedObject>();
+        if (_system == null) return placed;
+        foreach (var grid in _system.gridList)
+        for (var x = 0; x < grid.width; x++)
+        for (var z = 0; z < grid.height; z++)
+        {
+            var p = grid.gridArray[x, z].placedObject;
+            if (p != null && IsAlive(p) && !placed.Contains(p)) placed.Add(p);
+        }
+        return placed;
+    }
+
     /// <summary>Removes what stands on <paramref name="cell"/> of the current storey; false when nothing does.</summary>
     public bool Remove(Vector2Int cell)
     {
@@ -159,6 +224,8 @@ public sealed class BuildPlot : Component
     protected override void OnUpdate()
     {
         var input = Loop.Input;
+        if (input.GetKeyDown(KeyCode.M)) ToggleMapEditor();
+        if (IsAlive(Editor)) return;
         if (input.GetKeyDown(KeyCode.B)) SetBuildMode(!BuildMode);
         if (!BuildMode)
         {
@@ -171,6 +238,8 @@ public sealed class BuildPlot : Component
         if (input.GetKeyDown(KeyCode.R)) Facing = PlacedObjectTypeSO.GetNextDir(Facing);
         if (input.GetKeyDown(KeyCode.E) && _system != null) _storey = Math.Min(_storey + 1, _system.gridList.Count - 1);
         if (input.GetKeyDown(KeyCode.Q)) _storey = Math.Max(_storey - 1, 0);
+        if (input.GetKeyDown(KeyCode.F5)) PlotStore.Save(this);
+        if (input.GetKeyDown(KeyCode.F9)) PlotStore.Load(this);
         var cell = CellUnderMouse();
         if (input.GetMouseButtonDown(0)) Place(cell);
         if (input.GetMouseButtonDown(1)) Remove(cell);

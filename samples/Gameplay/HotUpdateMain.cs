@@ -75,12 +75,14 @@ public sealed class HotUpdateMain : Component
         if (!IsAlive(_plot))
         {
             _plot = BuildPlot.Build(Transform);
-            _plot.BuildModeChanged += building =>
+            Action<bool> hideScreen = hidden =>
             {
                 if (!Component.IsAlive(_form)) return;
-                if (building) _form!.Hide();
+                if (hidden) _form!.Hide();
                 else _form!.Appear();
             };
+            _plot.BuildModeChanged += hideScreen;
+            _plot.MapEditorChanged += hideScreen;
         }
         StartedText = screen?.title?.text;
         Log.Info("Game started: " + StartedText);

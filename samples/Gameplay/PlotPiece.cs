@@ -30,10 +30,13 @@ public sealed class PlotPiece : Component
         r.sharedMaterial = m;
     }
 
-    private static Color Parse(string hex)
+    /// <summary>"#RRGGBB" or "#RRGGBBAA"; light grey for anything else.</summary>
+    public static Color Parse(string hex)
     {
         if (hex.Length == 7 && hex[0] == '#' && int.TryParse(hex.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var v))
             return new Color(((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        if (hex.Length == 9 && hex[0] == '#' && uint.TryParse(hex.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var w))
+            return new Color(((w >> 24) & 0xFF) / 255f, ((w >> 16) & 0xFF) / 255f, ((w >> 8) & 0xFF) / 255f, (w & 0xFF) / 255f);
         return new Color(0.8f, 0.8f, 0.8f);
     }
 }

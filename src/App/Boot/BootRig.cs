@@ -8,7 +8,10 @@ namespace App.Boot;
 
 /// <summary>
 /// The render set-up of the boot scene. The pipeline's renderer carries the scene-capture composite, the
-/// scene-colour grab and the ambient-occlusion switch, in that order. The camera rig: "UICamera" (tagged
+/// scene-colour grab and the ambient-occlusion switch, then the character shadow, shell fur, height fog, the
+/// building-grid overlay and the selection outline, in that order (so on the UI camera the composite at 450 still
+/// precedes the fur at 450). The scene camera renders post-processing (the fog needs it); the UI camera does not,
+/// so fog never covers the UI. The camera rig: "UICamera" (tagged
 /// "MainCamera", a base camera for the UI layer, rendering last) with its child "SceneCamera" (a base camera for
 /// the world, rendering first into the capture texture of the "SceneCapture" driver, which the composite then draws
 /// under the UI). A small lit world (a ground plane and three boxes under a sun) and a loading panel on the UI
@@ -23,8 +26,29 @@ public static class BootRig
         Shader.Register(compositeShader);
         var composite = new ExternalRTCompositeFeature();
         composite.settings.compositeMaterial = new Material(compositeShader) { name = "ExternalRTComposite", IsHidden = true };
-        return new RenderPipelineAsset(composite, new EffectGrabPass(), new ScreenSpaceAmbientOcclusion());
+        return new RenderPipelineAsset(composite, new EffectGrabPass(), new ScreenSpaceAmbientOcclusion(), new CustomCharacterShadowsPass(),
+            new FurRenderFeature(), CreateHeightFog(), CreateGrid(), new SelectionRendering());
     }
+
+    /// <summary>The shaders of the render features, registered under their names.</summary>
+    public static void RegisterFeatureShaders()
+    {
+        Shader.Register(FurShader.Create());
+        Shader.Register(HeightFogShader.Create());
+        Shader.Register(GridShader.Create());
+        Shader.Register(SelectionBlitShader.Create());
+    }
+
+    private static HeightFogRenderFeature CreateHeightFog()
+    {
+        RegisterFeatureShaders();
+        var fog = new HeightFogRenderFeature();
+        fog.settings.shader = Shader.Find(HeightFogShader.Name);
+        fog.settings.noise_tex = ValueNoiseTexture.Create(128, 8, 3, seed: 11);
+        return fog;
+    }
+
+    private static GridRenderPassFeature CreateGrid() => new() { grid = Shader.Find(GridShader.Name) };
 
     /// <summary>Builds the rig under a persistent root and returns the main camera's object.</summary>
     public static SceneObject BuildCameras()
@@ -54,6 +78,7 @@ public static class BootRig
         sceneCamera.cullingMask = WorldLayers.SceneCameraMask;
         sceneCamera.depth = -1;
         sceneCamera.backgroundColor = new Color(0.45f, 0.62f, 0.82f, 1f);
+        sceneCamera.renderPostProcessing = true;
         sceneObj.AddComponent<CameraBrain>();
 
         ui.AddComponent<CameraControl>();

@@ -33,10 +33,7 @@ public sealed class TerrainCollider : Collider
     /// <summary>The surface height at <paramref name="worldPosition"/>'s x and z, above the terrain's origin; 0 without data.</summary>
     public float SampleHeight(Vector3 worldPosition)
     {
-        if (_terrainData is not { } data) return 0f;
-        var local = worldPosition - Transform.Position;
-        var size = data.size;
-        return data.GetInterpolatedHeight(size.X > 0f ? local.X / size.X : 0f, size.Z > 0f ? local.Z / size.Z : 0f);
+        return _terrainData?.SampleLocal(worldPosition - Transform.Position) ?? 0f;
     }
 
     /// <summary>The nearest point of the surface; the point itself without data.</summary>

@@ -54,6 +54,25 @@ public class AssetDecodersTests
     }
 
     [Fact]
+    public void ATerrainFileDecodesByExtensionWithItsTreeMeshResolvedAndABrokenOneIsNamed()
+    {
+        var data = new TerrainData { heightmapResolution = 33, size = new Vector3(32, 4, 32) };
+        data.SetHeights(3, 4, new[,] { { 0.5f } });
+        data.treePrototypes = new[] { new TreePrototype { mesh = new Mesh { name = "Cube" } } };
+        data.treeInstances = new[] { new TreeInstance(new Vector3(0.5f, 0f, 0.5f), 0) };
+        var bytes = TerrainFile.Write(data);
+
+        var terrain = Assert.IsType<TerrainData>(AssetDecoders.Decode(new AssetSource("World/hills.terrain", bytes), typeof(object), out var error));
+        Assert.Null(error);
+        Assert.Equal("hills", terrain.name);
+        Assert.Equal(2f, terrain.GetHeight(3, 4), 1e-3f);
+        Assert.Equal("Cube", terrain.treePrototypes[0].mesh?.name);
+
+        Assert.Null(AssetDecoders.Decode(new AssetSource("World/hills.terrain", bytes[..^1]), typeof(TerrainData), out error));
+        Assert.Equal("asset World/hills.terrain is not a valid TerrainData: the file ends inside the trees (27 of 28 bytes)", error);
+    }
+
+    [Fact]
     public void ClipsAndControllersDecodeByExtensionWithClipsResolvedByAddress()
     {
         var walkBytes = "{ \"length\": 0.8, \"loop\": true, \"bones\": [ { \"path\": \"Hips\", \"position\": [ { \"time\": 0, \"value\": [0, 1, 0] } ] } ] }"u8.ToArray();

@@ -10,16 +10,6 @@ public static class ExternalRTCompositeShader
 {
     public const string Name = "Hidden/ExternalRTComposite";
 
-    private const string Vertex = """
-        #version 330
-        out vec2 v_uv;
-        void main() {
-            vec2 p = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
-            v_uv = p;
-            gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
-        }
-        """;
-
     private const string Fragment = """
         #version 330
         in vec2 v_uv;
@@ -33,5 +23,5 @@ public static class ExternalRTCompositeShader
         """;
 
     public static Shader Create() => new(Name, 2000, 100,
-        new ShaderPass("Composite", null, Vertex, Fragment) { ZTest = false, ZWrite = false, CullBack = false });
+        new ShaderPass("Composite", null, StandardShaders.FullScreenVertex, Fragment) { ZTest = false, ZWrite = false, CullBack = false });
 }

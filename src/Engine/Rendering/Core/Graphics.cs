@@ -5,12 +5,13 @@ using Engine.Loop;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Draws queued from code rather than from renderers. <see cref="DrawMeshInstanced"/> queues one batch for the
-/// current frame of the current loop: every camera that renders the batch's layer (or only the named camera)
-/// draws it in its material's render queue, after that queue range's renderers, as one device call per shader
-/// pass. The matrices are copied at the call, so the caller may reuse its array. The queue clears at the end of
-/// the frame's render stage; a call after it counts for the next frame. Main thread only; the queue keeps its
-/// storage, so a steady number of batches allocates nothing.
+/// Draws queued from code rather than from renderers. <see cref="DrawMeshInstanced"/> queues one batch and
+/// <see cref="DrawMesh"/> one mesh for the current frame of the current loop: every camera that renders the
+/// layer (or only the named camera) draws it in its material's render queue, after that queue range's
+/// renderers (queued meshes, in call order, before batches), as one device call per shader pass; a queued mesh
+/// is also culled by the camera's frustum. The matrices are copied at the call, so the caller may reuse its
+/// array. The queue clears at the end of the frame's render stage; a call after it counts for the next frame.
+/// Main thread only; the queue keeps its storage, so a steady number of draws allocates nothing.
 /// </summary>
 public static class Graphics
 {
@@ -25,9 +26,20 @@ public static class Graphics
         public Camera? Camera;
     }
 
+    internal struct Single
+    {
+        public Mesh Mesh;
+        public Matrix4x4 Matrix;
+        public Material Material;
+        public Engine.Geometry.Bounds Bounds;
+        public int Layer;
+        public Camera? Camera;
+    }
+
     internal sealed class Queue
     {
         public readonly List<Batch> Batches = new();
+        public readonly List<Single> Singles = new();
         public Matrix4x4[] Matrices = new Matrix4x4[256];
         public int MatrixCount;
         public bool WarnedCount;
@@ -38,6 +50,7 @@ public static class Graphics
             Clear = () =>
             {
                 Batches.Clear();
+                Singles.Clear();
                 MatrixCount = 0;
             };
             loop.Attach(FrameStage.Render, Clear, int.MaxValue);
@@ -74,15 +87,45 @@ public static class Graphics
         queue.MatrixCount = needed;
     }
 
+    /// <summary>
+    /// Queues <paramref name="mesh"/> at <paramref name="matrix"/> for this frame, drawn as a renderer of that
+    /// layer would be: by every camera whose mask has <paramref name="layer"/> (or only <paramref name="camera"/>)
+    /// and whose frustum holds the mesh's box.
+    /// </summary>
+    public static void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int layer, Camera? camera = null)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(material);
+        Queues.ForCurrent().Singles.Add(new Single
+        {
+            Mesh = mesh, Matrix = matrix, Material = material, Bounds = mesh.bounds.Transformed(matrix), Layer = layer & 31, Camera = camera,
+        });
+    }
+
     public static void DrawMeshInstanced(Mesh mesh, int submeshIndex, Material material, Matrix4x4[] matrices) =>
         DrawMeshInstanced(mesh, submeshIndex, material, matrices, matrices?.Length ?? 0);
 
-    /// <summary>Draws the batches of the camera's loop that it sees and whose material queue lies in <paramref name="range"/>, for each listed pass tag.</summary>
-    internal static void DrawQueued(Camera camera, RenderQueueRange range, ref DrawingSettings drawing)
+    /// <summary>Draws the queued meshes and batches of the camera's loop that it sees and whose material queue lies in <paramref name="range"/>, for each listed pass tag.</summary>
+    internal static void DrawQueued(Camera camera, System.Numerics.Plane[] frustum, RenderQueueRange range, ref DrawingSettings drawing)
     {
         var queue = Queues.Find(camera.Loop);
-        if (queue == null || queue.Batches.Count == 0) return;
+        if (queue == null || queue.Batches.Count + queue.Singles.Count == 0) return;
         var device = GraphicsDevice.Current;
+        for (var i = 0; i < queue.Singles.Count; i++)
+        {
+            var s = queue.Singles[i];
+            if (s.Camera != null && !ReferenceEquals(s.Camera, camera)) continue;
+            if ((camera.cullingMask & (1 << s.Layer)) == 0) continue;
+            if (!Mesh.IsAlive(s.Mesh) || !Material.IsAlive(s.Material) || !range.Contains(s.Material.renderQueue)) continue;
+            if (!Engine.Geometry.FrustumPlanes.TestPlanesAABB(frustum, s.Bounds)) continue;
+            for (var t = 0; t < drawing.PassCount; t++)
+            {
+                var tag = drawing.GetShaderPassName(t).name;
+                if (tag == null) continue;
+                var pass = s.Material.FindPass(tag);
+                if (pass >= 0) device.DrawMesh(s.Mesh, s.Matrix, s.Material, pass);
+            }
+        }
         for (var i = 0; i < queue.Batches.Count; i++)
         {
             var b = queue.Batches[i];

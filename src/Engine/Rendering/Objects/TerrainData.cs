@@ -10,7 +10,10 @@ namespace Engine.Rendering;
 /// <see cref="SetHeights"/> arrays the first index is the grid row y (world z), the second the column x.
 /// Between samples the surface is made of two triangles per cell, split along the diagonal from sample (x, y)
 /// to (x + 1, y + 1); <see cref="GetInterpolatedHeight"/>, the terrain collider and the drawn mesh all use it.
-/// An edit is seen by the next query or draw. Main thread.
+/// It also holds the trees a <see cref="Terrain"/> draws: <see cref="treePrototypes"/> and
+/// <see cref="treeInstances"/> at normalised positions. An edit is seen by the next query or draw; every edit
+/// raises <see cref="Version"/> and remembers the samples it touched, so a drawn terrain rebuilds only the chunks
+/// under them. Loaded from ".terrain" files by <see cref="TerrainFile"/>. Main thread.
 /// </summary>
 public sealed class TerrainData
 {
@@ -22,6 +25,21 @@ public sealed class TerrainData
     private Vector3 _size = new(100f, 50f, 100f);
     private float _lowest;
     private float _highest;
+    private TreePrototype[] _treePrototypes = Array.Empty<TreePrototype>();
+    private TreeInstance[] _treeInstances = Array.Empty<TreeInstance>();
+    private readonly EditRecord[] _edits = new EditRecord[EditHistory];
+
+    /// <summary>How many recent edits keep their sample rectangle; a reader further behind rebuilds everything.</summary>
+    internal const int EditHistory = 16;
+
+    private struct EditRecord
+    {
+        public int Version;
+        public int X, Y, Width, Height;
+    }
+
+    /// <summary>The name of the asset it was loaded from, or one given in code.</summary>
+    public string name { get; set; } = "";
 
     /// <summary>Raised after the heights, the resolution or the size change.</summary>
     internal event Action? Changed;
@@ -46,7 +64,7 @@ public sealed class TerrainData
             _heights = new float[clamped * clamped];
             _lowest = 0f;
             _highest = 0f;
-            Touch();
+            Touch(0, 0, clamped, clamped);
         }
     }
 
@@ -57,7 +75,7 @@ public sealed class TerrainData
         set
         {
             _size = new Vector3(Clean(value.X), Clean(value.Y), Clean(value.Z));
-            Touch();
+            Touch(0, 0, _resolution, _resolution);
         }
     }
 
@@ -111,9 +129,57 @@ public sealed class TerrainData
             if (v < _lowest) _lowest = v;
             if (v > _highest) _highest = v;
         }
-        Touch();
+        Touch(xBase, yBase, width, height);
         return true;
     }
+
+    /// <summary>The kinds of tree the instances name by index; each has the mesh and materials it is drawn with.</summary>
+    public TreePrototype[] treePrototypes
+    {
+        get => _treePrototypes;
+        set
+        {
+            _treePrototypes = value ?? Array.Empty<TreePrototype>();
+            TreeVersion++;
+        }
+    }
+
+    /// <summary>
+    /// The trees, a copy of the array given; an instance naming a prototype that does not exist is not drawn.
+    /// Read it again after setting: the getter hands out the stored array.
+    /// </summary>
+    public TreeInstance[] treeInstances
+    {
+        get => _treeInstances;
+        set
+        {
+            _treeInstances = value == null ? Array.Empty<TreeInstance>() : (TreeInstance[])value.Clone();
+            TreeVersion++;
+        }
+    }
+
+    public int treeInstanceCount => _treeInstances.Length;
+
+    /// <summary>Changes with every change of the trees or their prototypes.</summary>
+    public int TreeVersion { get; private set; }
+
+    /// <summary>
+    /// The sample rectangle edit <paramref name="version"/> touched; false when that edit is no longer remembered
+    /// (or never happened), which means "assume everything changed".
+    /// </summary>
+    internal bool TryGetEdit(int version, out int x, out int y, out int width, out int height)
+    {
+        ref var e = ref _edits[(uint)version % EditHistory];
+        x = e.X;
+        y = e.Y;
+        width = e.Width;
+        height = e.Height;
+        return version > 0 && e.Version == version;
+    }
+
+    /// <summary>The surface height at a point given relative to the origin (only x and z count), as <see cref="GetInterpolatedHeight"/>.</summary>
+    internal float SampleLocal(Vector3 local) =>
+        GetInterpolatedHeight(_size.X > 0f ? local.X / _size.X : 0f, _size.Z > 0f ? local.Z / _size.Z : 0f);
 
     /// <summary>
     /// The surface height (world units above the origin) at normalised position (<paramref name="u"/> along x,
@@ -203,9 +269,10 @@ public sealed class TerrainData
         return false;
     }
 
-    private void Touch()
+    private void Touch(int x, int y, int width, int height)
     {
         Version++;
+        _edits[(uint)Version % EditHistory] = new EditRecord { Version = Version, X = x, Y = y, Width = width, Height = height };
         Changed?.Invoke();
     }
 

@@ -21,6 +21,9 @@ public sealed class CullingResults
 
     public List<Renderer> visibleRenderers { get; } = new();
 
+    /// <summary>The frustum planes of the camera last filled for.</summary>
+    internal System.Numerics.Plane[] Planes => _planes;
+
     public List<Light> visibleLights { get; } = new();
 
     /// <summary>Renderers on the camera's culling mask that cast shadows, whether inside its frustum or not.</summary>

@@ -15,8 +15,8 @@ namespace Engine.Rendering;
 /// texture, published as "_CameraDepthTexture" with "_MatrixInvVP"; then <see cref="RendererFeature.SetupRenderPasses"/>;</item>
 /// <item>the queued passes are sorted by event, stably (ties keep enqueue order), and their <see cref="RenderPass.OnCameraSetup"/> runs;</item>
 /// <item>the target is cleared, then passes and stages interleave: passes up to 50, main-light shadows, up to 250,
-/// opaques (queues 0..2500, front to back, then the <see cref="Graphics"/> batches of that range), up to 350, sky,
-/// up to 450, transparents (2501..5000, back to front, then the batches of that range),
+/// opaques (queues 0..2500, front to back, then the <see cref="Graphics"/> draws of that range), up to 350, sky,
+/// up to 450, transparents (2501..5000, back to front, then the queued draws of that range),
 /// up to 550, post-processing, then the rest;</item>
 /// <item><see cref="RenderPass.OnCameraCleanup"/>, release of the temporaries still held;</item>
 /// <item>each overlay camera of its stack renders the same way into the same colour target (depth cleared, colour
@@ -328,7 +328,7 @@ public sealed class ForwardRenderer : IDisposable
         for (var i = 1; i < OpaqueTags.Length; i++) drawing.SetShaderPassName(i, OpaqueTags[i]);
         var filtering = new FilteringSettings(range, camera.cullingMask);
         Context.DrawRenderers(_cull, ref drawing, ref filtering);
-        Graphics.DrawQueued(camera, range, ref drawing);
+        Graphics.DrawQueued(camera, _cull.Planes, range, ref drawing);
     }
 
     private void BindCamera(RenderTexture color, in Matrix4x4 view, in Matrix4x4 proj)

@@ -16,6 +16,17 @@ public static class StandardShaders
     public const string ColoredName = "Standard/Colored";
     public const string SpriteName = "Standard/Sprite";
 
+    /// <summary>The vertex stage of full-screen passes: one triangle over the target from the vertex id, uv 0..1 in "v_uv".</summary>
+    public const string FullScreenVertex = """
+        #version 330
+        out vec2 v_uv;
+        void main() {
+            vec2 p = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
+            v_uv = p;
+            gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
     private const string ColoredVertex = """
         #version 330
         layout(location = 0) in vec3 a_position;

@@ -8,7 +8,7 @@ namespace Client.Framework;
 /// storage or the network are untrusted: <see cref="CheckHeader"/> and <see cref="CheckPiece"/> name the first
 /// field that is out of its documented range. Main thread only (it reads live grids).
 /// </summary>
-internal static class GridMapRecords
+public static class GridMapRecords
 {
     /// <summary>Most cells of a grid area along either axis that a record may ask for.</summary>
     public const int MaxCellsPerAxis = 1000;

@@ -28,7 +28,11 @@ public sealed class VolumeStack
         {
             var target = kv.Value.parameters;
             var defaults = _defaults[kv.Key].parameters;
-            for (var i = 0; i < target.Count; i++) target[i].SetFrom(defaults[i]);
+            for (var i = 0; i < target.Count; i++)
+            {
+                target[i].SetFrom(defaults[i]);
+                target[i].overrideState = defaults[i].overrideState;
+            }
         }
     }
 }
