@@ -34,6 +34,9 @@ public sealed class GameStartedForm : UIComponent
     public Text? title;
     public RectTransform? titleBar;
 
+    /// <summary>The animated widgets in the middle column, built on the first opening.</summary>
+    public WidgetShowcase? Showcase { get; private set; }
+
     /// <summary>The badge on the title bar, built on the first opening; its sprite arrives on a later frame.</summary>
     public Image? Badge { get; private set; }
 
@@ -73,6 +76,7 @@ public sealed class GameStartedForm : UIComponent
         if (netWaitButton != null) netWaitButton.onPointerClickCallBack = _ => UIManager.GetInstance().OpenNetWaitForm(2f, 0.3f, null);
         if (settingsButton != null) settingsButton.onPointerClickCallBack = _ => UIManager.GetInstance().OpenForm(SettingsFormPath, false, true);
         if (Badge == null && titleBar != null) Badge = AddBadge(titleBar);
+        if (Showcase == null && GetComponent<RectTransform>() is { } root) Showcase = WidgetShowcase.Build(root);
         if (timer == null) return;
         timer.SetTotalTime(CountdownSeconds);
         timer.ReStartTimer();

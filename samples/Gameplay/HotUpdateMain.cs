@@ -15,8 +15,8 @@ namespace Game;
 /// every frame (<c>TickForms</c> in the per-frame hooks, <c>EndFrame</c> in the late ones). On the dedicated server
 /// it logs that the server scene is idle. With "-demo messagebox|netwait|settings" it presses that button of the
 /// in-game form 60 frames after opening it (the settings form is closed by its close button another
-/// <see cref="DemoSettingsFrames"/> frames later), and with "-demo build" it enters build mode and places three pieces
-/// (for screenshots). A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
+/// <see cref="DemoSettingsFrames"/> frames later), with "-demo build" it enters build mode and places three pieces,
+/// and with "-demo widgets" it holds the pointer down on the showcase's tween button (for screenshots). A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
 /// </summary>
 public sealed class HotUpdateMain : Component
 {
@@ -103,6 +103,11 @@ public sealed class HotUpdateMain : Component
             BuildDemo();
             return;
         }
+        if (_demo == "widgets")
+        {
+            _form?.GetComponent<GameStartedForm>()?.Showcase?.HoldPressButton();
+            return;
+        }
         var button = _demo switch
         {
             "messagebox" => "MessageBoxBtn",
@@ -110,7 +115,7 @@ public sealed class HotUpdateMain : Component
             "settings" => "SettingsBtn",
             _ => null,
         };
-        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings or build)");
+        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, build or widgets)");
         else EventSystem.current?.ClickPath("GameStartedForm/RightPanel/Buttons/" + button);
         if (_demo == "settings") _demoCloseFrames = DemoSettingsFrames;
     }
