@@ -13,4 +13,5 @@ public enum ServiceEndpoint
     DovrineLogin,
     MallMe,
     EnvironmentVersionFile,
+    ChatCompletion,
 }

@@ -188,24 +188,8 @@ public sealed unsafe class RaylibUIDrawTarget : IUIDrawTarget, IDisposable
         }
     }
 
-    public void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold)
-    {
-        if (!_font.TryGetGlyph(codepoint, out var font, out var index)) return;
-        var scale = size / font.BaseSize;
-        var glyph = font.Glyphs[index];
-        var src = font.Recs[index];
-        var pad = font.GlyphPadding;
-        var srcPadded = new Rectangle(src.X - pad, src.Y - pad, src.Width + 2 * pad, src.Height + 2 * pad);
-        var dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, _screenHeight - top + (glyph.OffsetY - pad) * scale,
-            srcPadded.Width * scale, srcPadded.Height * scale);
-        var tint = ToRaylib(color);
-        DrawTexturePro(font.Texture, srcPadded, dst, System.Numerics.Vector2.Zero, 0, tint);
-        if (bold)
-        {
-            dst.X += Math.Max(1f, size * 0.04f);
-            DrawTexturePro(font.Texture, srcPadded, dst, System.Numerics.Vector2.Zero, 0, tint);
-        }
-    }
+    public void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold) =>
+        DrawGlyph(codepoint, x, top, size, color, bold, 0f);
 
     public void Dispose()
     {
