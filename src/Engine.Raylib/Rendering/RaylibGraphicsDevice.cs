@@ -28,6 +28,12 @@ namespace Engine.Raylib.Rendering;
 public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 {
     private readonly HashSet<int> _warnedPrograms = new();
+
+    /// <summary>
+    /// Marks the GL objects this device made: its GL context dies with its window, so a shader pass, texture or
+    /// mesh that kept the data of an earlier device (a second window in one process) is made again here.
+    /// </summary>
+    private readonly object _context = new();
     private readonly uint _emptyVao;
     private readonly uint _whiteTexture;
     private RenderTexture? _color;
@@ -147,20 +153,21 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void ReleaseTexture(ETexture2D texture)
     {
-        if (texture.NativeData is GlTexture t) Rlgl.UnloadTexture(t.Id);
+        if (texture.NativeData is GlTexture t && t.Context == _context) Rlgl.UnloadTexture(t.Id);
         texture.NativeData = null;
     }
 
     public void ReleaseMesh(Mesh mesh)
     {
         if (mesh.NativeData is not GlMesh m) return;
+        mesh.NativeData = null;
+        if (m.Context != _context) return;
         Rlgl.UnloadVertexBuffer(m.Positions);
         Rlgl.UnloadVertexBuffer(m.Normals);
         Rlgl.UnloadVertexBuffer(m.Uvs);
         if (m.Colors != 0) Rlgl.UnloadVertexBuffer(m.Colors);
         Rlgl.UnloadVertexBuffer(m.Indices);
         Rlgl.UnloadVertexArray(m.Vao);
-        mesh.NativeData = null;
     }
 
     public void SetRenderTarget(RenderTexture? color, RenderTexture? depth)
@@ -194,9 +201,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _projection = projection;
     }
 
-    public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material material, int pass)
+    public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material material, int pass) => DrawMesh(mesh, 0, localToWorld, material, pass);
+
+    public void DrawMesh(Mesh mesh, int submesh, in Matrix4x4 localToWorld, Material material, int pass)
     {
-        if (pass < 0 || pass >= material.passCount || mesh.Indices.Length == 0 || mesh.vertices.Length == 0) return;
+        if (pass < 0 || pass >= material.passCount || (uint)submesh >= (uint)mesh.subMeshCount || mesh.vertices.Length == 0) return;
+        if (mesh.GetIndices(submesh).Length == 0) return;
         var program = Program(material.shader.Passes[pass]);
         if (program == null) return;
         var glMesh = Upload(mesh);
@@ -205,24 +215,31 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.SetUniformMatrix(program.MatrixVP, Matrix4x4.Transpose(_view * _projection));
         Rlgl.EnableVertexArray(glMesh.Vao);
         if (glMesh.Colors == 0) GlNative.VertexAttrib4f(3, 1f, 1f, 1f, 1f);
-        GlNative.DrawElements(mesh.Topology == MeshTopology.Lines ? GlNative.Lines : GlNative.Triangles, glMesh.IndexCount, GlNative.UnsignedInt, null);
+        GlNative.DrawElements(Mode(glMesh, submesh), glMesh.SubMeshCount[submesh], GlNative.UnsignedInt, Offset(glMesh, submesh));
         Rlgl.DisableVertexArray();
     }
+
+    private static uint Mode(GlMesh gl, int submesh) => gl.SubMeshLines[submesh] ? GlNative.Lines : GlNative.Triangles;
+
+    private static void* Offset(GlMesh gl, int submesh) => (void*)(nint)(gl.SubMeshStart[submesh] * sizeof(uint));
 
     /// <summary>
     /// With <see cref="Material.enableInstancing"/>, one instanced GL draw per <see cref="InstanceChunk"/> instances,
     /// the matrices streamed into one kept buffer as attributes 4 to 7; otherwise, or when the pass has no
-    /// instanced form, one draw per instance. Sub-meshes past 0 are not uploaded yet and draw nothing.
+    /// instanced form, one draw per instance. A sub-mesh past the mesh's count draws nothing.
     /// </summary>
     public void DrawMeshInstanced(Mesh mesh, int submesh, Material material, int pass, ReadOnlySpan<Matrix4x4> instances)
     {
-        if (submesh != 0 || instances.Length == 0 || pass < 0 || pass >= material.passCount || mesh.Indices.Length == 0 || mesh.vertices.Length == 0) return;
+        if ((uint)submesh >= (uint)mesh.subMeshCount || instances.Length == 0 || pass < 0 || pass >= material.passCount || mesh.vertices.Length == 0) return;
+        if (mesh.GetIndices(submesh).Length == 0) return;
         var shaderPass = material.shader.Passes[pass];
         var program = Program(shaderPass);
         if (program == null) return;
         var instanced = material.enableInstancing ? InstancedProgram(shaderPass, program) : null;
         var glMesh = Upload(mesh);
-        var mode = mesh.Topology == MeshTopology.Lines ? GlNative.Lines : GlNative.Triangles;
+        var mode = Mode(glMesh, submesh);
+        var first = Offset(glMesh, submesh);
+        var indexCount = glMesh.SubMeshCount[submesh];
         if (instanced != null)
         {
             Begin(shaderPass, instanced, material);
@@ -242,7 +259,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             {
                 var n = Math.Min(InstanceChunk, instances.Length - start);
                 fixed (Matrix4x4* p = instances.Slice(start, n)) Rlgl.UpdateVertexBuffer(_instanceBuffer, p, n * sizeof(Matrix4x4), 0);
-                GlNative.DrawElementsInstanced(mode, glMesh.IndexCount, GlNative.UnsignedInt, null, n);
+                GlNative.DrawElementsInstanced(mode, indexCount, GlNative.UnsignedInt, first, n);
             }
             for (uint c = 0; c < 4; c++)
             {
@@ -260,7 +277,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         for (var i = 0; i < instances.Length; i++)
         {
             Rlgl.SetUniformMatrix(program.ObjectToWorld, Matrix4x4.Transpose(instances[i]));
-            GlNative.DrawElements(mode, glMesh.IndexCount, GlNative.UnsignedInt, null);
+            GlNative.DrawElements(mode, indexCount, GlNative.UnsignedInt, first);
         }
         Rlgl.DisableVertexArray();
     }
@@ -434,9 +451,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private uint Upload(ETexture2D texture)
     {
-        if (texture.NativeData is not GlTexture gl)
+        if (texture.NativeData is not GlTexture gl || gl.Context != _context)
         {
-            gl = new GlTexture();
+            gl = new GlTexture { Context = _context };
             texture.NativeData = gl;
         }
         if (gl.Version == texture.Version) return gl.Id;
@@ -457,8 +474,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private GlProgram? Program(ShaderPass pass)
     {
-        if (pass.NativeData is GlProgram existing) return existing.Failed ? null : existing;
-        var program = new GlProgram();
+        if (pass.NativeData is GlProgram existing && existing.Context == _context) return existing.Failed ? null : existing;
+        var program = new GlProgram { Context = _context };
         pass.NativeData = program;
         var shader = Raylib_cs.Raylib.LoadShaderFromMemory(pass.VertexSource, pass.FragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
@@ -478,11 +495,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private static uint[] _indexScratch = Array.Empty<uint>();
 
-    private static GlMesh Upload(Mesh mesh)
+    private GlMesh Upload(Mesh mesh)
     {
-        if (mesh.NativeData is not GlMesh gl)
+        if (mesh.NativeData is not GlMesh gl || gl.Context != _context)
         {
-            gl = new GlMesh();
+            gl = new GlMesh { Context = _context };
             mesh.NativeData = gl;
         }
         if (gl.Version == mesh.Version) return gl;
@@ -510,10 +527,28 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         gl.HasNormals = mesh.normals.Length == count;
         var normals = gl.HasNormals ? mesh.normals : new Vector3[count];
         var uvs = mesh.uv.Length == count ? mesh.uv : new Vector2[count];
-        var indexCount = mesh.Indices.Length;
+        // Every sub-mesh goes into one index buffer, one after the other.
+        var subMeshes = mesh.subMeshCount;
+        if (gl.SubMeshStart.Length != subMeshes)
+        {
+            gl.SubMeshStart = new int[subMeshes];
+            gl.SubMeshCount = new int[subMeshes];
+            gl.SubMeshLines = new bool[subMeshes];
+        }
+        var indexCount = 0;
+        for (var m = 0; m < subMeshes; m++) indexCount += mesh.GetIndices(m).Length;
         if (_indexScratch.Length < indexCount) _indexScratch = new uint[Math.Max(indexCount, _indexScratch.Length * 2)];
         var indices = _indexScratch;
-        for (var i = 0; i < indexCount; i++) indices[i] = (uint)mesh.Indices[i];
+        var at = 0;
+        for (var m = 0; m < subMeshes; m++)
+        {
+            var list = mesh.GetIndices(m);
+            gl.SubMeshStart[m] = at;
+            gl.SubMeshCount[m] = list.Length;
+            gl.SubMeshLines[m] = mesh.GetTopology(m) == MeshTopology.Lines;
+            for (var i = 0; i < list.Length; i++) indices[at + i] = (uint)list[i];
+            at += list.Length;
+        }
 
         gl.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gl.Vao);
