@@ -182,7 +182,9 @@ public sealed class AIAsistantFormTests : FormTestBase
         Settle();
         var requests = _service.RequestsTo(ServiceEndpoint.ChatCompletion);
         Assert.Equal(2, requests.Count);
-        Assert.EndsWith("{\"role\":\"user\",\"name\":\"守护者\",\"content\":\"\"}],\"temperature\":0.9,\"top_p\":0.95}", requests[1].Body);
+        // The two requests run side by side and may arrive in either order.
+        Assert.Single(requests, r => r.Body.EndsWith("{\"role\":\"user\",\"name\":\"守护者\",\"content\":\"\"}],\"temperature\":0.9,\"top_p\":0.95}"));
+        Assert.Single(requests, r => r.Body.EndsWith("{\"role\":\"user\",\"name\":\"守护者\",\"content\":\"快\"}],\"temperature\":0.9,\"top_p\":0.95}"));
         Assert.Equal(new[] { "快" }, Bubbles(form).Where(b => !b.StartsWith("守护者")));
 
         _service.Chat.SlowDelay = TimeSpan.FromMilliseconds(300);
