@@ -18,7 +18,8 @@ namespace Game;
 /// <see cref="DemoSettingsFrames"/> frames later), with "-demo mapedit" it opens the map editor with a few cells
 /// disabled and the edge markers on, with "-demo build" it enters build mode, places three pieces and shows the
 /// preview of a turned house beside them, and with "-demo reload" it does the same, saves the plot, clears it and
-/// loads it back, with "-demo widgets" it holds the pointer down on the showcase's tween button
+/// loads it back, with "-demo widgets" it holds the pointer down on the showcase's tween button, with "-demo
+/// assistant" it opens the assistant form and sends it a greeting
 /// (for screenshots); "-demo walk|jump|drive|window|carousel" plays a <see cref="WalkDemo"/>, which ends the run at
 /// its moment. A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
 /// </summary>
@@ -148,6 +149,11 @@ public sealed class HotUpdateMain : Component
             _form?.GetComponent<GameStartedForm>()?.Showcase?.HoldPressButton();
             return;
         }
+        if (_demo == "assistant")
+        {
+            _form?.GetComponent<GameStartedForm>()?.Showcase?.StartAssistantDemo();
+            return;
+        }
         var button = _demo switch
         {
             "messagebox" => "MessageBoxBtn",
@@ -155,7 +161,7 @@ public sealed class HotUpdateMain : Component
             "settings" => "SettingsBtn",
             _ => null,
         };
-        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, build, reload, mapedit, widgets, walk, jump, drive, window or carousel)");
+        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, build, reload, mapedit, widgets, assistant, walk, jump, drive, window or carousel)");
         else EventSystem.current?.ClickPath("GameStartedForm/RightPanel/Buttons/" + button);
         if (_demo == "settings") _demoCloseFrames = DemoSettingsFrames;
     }

@@ -11,7 +11,8 @@ namespace Game;
 /// The middle column of the in-game form, showing the UI framework's animated widgets: a tween button that shrinks
 /// while held and bounces back on release, an icon turning by a looping rotation tween, a cool-down ring filling
 /// from 0 to 1, a sliding list of seven cards that enlarges the centred one, a snapping row of ten items with the
-/// centred index, a chat list of two bubbles and a two-level drop-down tree. Built once, on the form's first
+/// centred index, a chat list of two bubbles, a two-level drop-down tree and the "AI" button that opens the assistant
+/// chat form (the crash-test panel of debug builds rides along on the form). Built once, on the form's first
 /// showing; the scroll widgets are set up on the next frame, once their layout has run.
 /// </summary>
 public sealed class WidgetShowcase : Component
@@ -40,6 +41,9 @@ public sealed class WidgetShowcase : Component
 
     public MultipleLevelsDropDownItem? TreeRoot { get; private set; }
 
+    /// <summary>Opens the assistant chat form; its button sits at the column's lower right.</summary>
+    public AIAsistant? Assistant { get; private set; }
+
     /// <summary>
     /// The column under <paramref name="form"/>'s root, 440 wide, over the right part of the list panel (whose rows
     /// are labelled at their left), so it stays clear of the right panel's buttons down to a 1280-wide window.
@@ -56,6 +60,8 @@ public sealed class WidgetShowcase : Component
         var tree = Rect("Tree", column.SceneObject, new Vector2(0, 1), new Vector2(16, -455), new Vector2(200, 28));
         tree.pivot = new Vector2(0, 1);
         showcase.BuildTree(tree);
+        showcase.BuildAssistantButton(Rect("AIButton", column.SceneObject, new Vector2(1, 0), new Vector2(-70, 44), new Vector2(110, 56)));
+        form.SceneObject.AddComponent<CrashTestPanel>();
         return showcase;
     }
 
@@ -211,6 +217,15 @@ public sealed class WidgetShowcase : Component
         TreeItem(anchor.SceneObject, "月汐渡口", 16).SetItemParent(TreeRoot);
     }
 
+    /// <summary>The "AI" button: opens the assistant chat form.</summary>
+    private void BuildAssistantButton(RectTransform rect)
+    {
+        AddImage(rect, new Color(0.55f, 0.42f, 0.95f, 1f));
+        Label(rect, "AI", 26, Color.White);
+        Assistant = rect.SceneObject.AddComponent<AIAsistant>();
+        rect.SceneObject.AddComponent<Button>().onClick.AddListener(Assistant.OpenForm);
+    }
+
     private static MultipleLevelsDropDownItem TreeItem(SceneObject parent, string caption, int indent)
     {
         var rect = Rect("Item_" + caption, parent, new Vector2(0, 1), Vector2.Zero, new Vector2(200, 26));
@@ -233,6 +248,23 @@ public sealed class WidgetShowcase : Component
     {
         if (PressButton == null || Engine.UI.Events.EventSystem.current is not { } events) return;
         events.InjectPointerDown(PressButton.GetComponent<Image>()!.ScreenRect.Center);
+    }
+
+    /// <summary>Opens the assistant form and, a few frames later, sends it a greeting (for screenshots).</summary>
+    public void StartAssistantDemo()
+    {
+        if (Assistant == null) return;
+        Assistant.OpenForm();
+        StartRoutine(SendGreeting());
+    }
+
+    private System.Collections.IEnumerator SendGreeting()
+    {
+        for (var i = 0; i < 20; i++) yield return null;
+        var form = Assistant?.m_uiForm?.GetComponent<AIAsistantForm>();
+        if (form?.input == null) yield break;
+        form.input.text = "你好，晴岚！";
+        form.SendMessage();
     }
 
     protected override void OnUpdate()

@@ -20,12 +20,17 @@ public class WidgetShowcaseWindowTests : AppTestBase
 
     private sealed record Shot(PngImage Image, Rect Icon, Rect Ring, Rect Button, Vector2 ButtonRestSize, Rect[] Cards, Vector3[] CardScales);
 
-    /// <summary>Quits <see cref="Frames"/> frames after the hand-over, fixing the animated states on the last frame and reading their rectangles.</summary>
+    /// <summary>
+    /// Quits <see cref="Frames"/> frames after the hand-over (or earlier, once <see cref="Until"/> holds), fixing the
+    /// animated states on the last frame and reading their rectangles.
+    /// </summary>
     private sealed class Capture : ILogSink
     {
         public required int Frames { get; init; }
 
         public Action<EngineLoop>? OnLast;
+
+        public Func<EngineLoop, bool>? Until;
 
         public void Write(LogKind kind, string text, string stackTrace)
         {
@@ -35,17 +40,35 @@ public class WidgetShowcaseWindowTests : AppTestBase
             var left = Frames;
             loop.Attach(FrameStage.Update, () =>
             {
-                if (--left != 0) return;
+                if (--left != 0 && !(Until?.Invoke(loop) ?? false)) return;
+                left = -1;
                 OnLast?.Invoke(loop);
                 loop.RequestQuit();
             });
         }
     }
 
-    private static Shot Run()
+    private static PngImage Launch(string demo, Capture capture)
     {
         using var temp = new TempDirectory();
-        var path = temp.File("widgets.png");
+        var path = temp.File(demo + ".png");
+        EngineLog.AddSink(capture);
+        try
+        {
+            using var launcher = new AppLauncher();
+            var args = new[] { "-frames", "20000", "-fps", "0", "-demo", demo, "-screenshot", path, "-localServicePort", TestPorts.Free().ToString() };
+            Assert.Equal(0, launcher.Run(args));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(capture);
+        }
+        Assert.True(File.Exists(path), "no screenshot was written (no window?)");
+        return PngImage.Read(path);
+    }
+
+    private static Shot Run()
+    {
         Rect icon = default, ring = default, button = default;
         var restSize = Vector2.Zero;
         var cards = Array.Empty<Rect>();
@@ -70,19 +93,8 @@ public class WidgetShowcaseWindowTests : AppTestBase
             cards = cardObjs.Select(t => t.SceneObject.GetComponent<Image>()!.ScreenRect).ToArray();
             scales = cardObjs.Select(t => t.LocalScale).ToArray();
         };
-        EngineLog.AddSink(capture);
-        try
-        {
-            using var launcher = new AppLauncher();
-            var args = new[] { "-frames", "20000", "-fps", "0", "-demo", "widgets", "-screenshot", path, "-localServicePort", TestPorts.Free().ToString() };
-            Assert.Equal(0, launcher.Run(args));
-        }
-        finally
-        {
-            EngineLog.RemoveSink(capture);
-        }
-        Assert.True(File.Exists(path), "no screenshot was written (no window?)");
-        return new Shot(PngImage.Read(path), icon, ring, button, restSize, cards, scales);
+        var image = Launch("widgets", capture);
+        return new Shot(image, icon, ring, button, restSize, cards, scales);
     }
 
     /// <summary>The pixel at a screen point given y up, as the UI places things.</summary>
@@ -127,5 +139,37 @@ public class WidgetShowcaseWindowTests : AppTestBase
         Assert.True(shot.Cards[largest].Width > shot.Cards.Where((_, i) => i != largest).Max(c => c.Width));
         var cardColour = At(image, shot.Cards[largest].X + 3, shot.Cards[largest].Center.Y);
         Assert.True(((cardColour >> 8) & 0xFF) > 150, $"the centre card's edge is not drawn: {cardColour:X8}");
+    }
+
+    [WindowFact]
+    public void The_assistant_form_shows_the_players_bubble_and_the_reply_from_the_local_service()
+    {
+        const string list = "AIAsistant/Content/MiddleUI/Scroll View/Viewport/Content";
+        var texts = Array.Empty<string>();
+        var rects = Array.Empty<Rect>();
+        var capture = new Capture
+        {
+            Frames = 5000,
+            Until = loop => (UIQuery.FindByPath(loop, list)?.Transform.ChildCount ?? 0) >= 2,
+        };
+        capture.OnLast = loop =>
+        {
+            var content = UIQuery.FindByPath(loop, list)!.Transform;
+            UISystem.For(loop).ForceUpdate();
+            var bubbles = Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i).Find("bg")!).ToArray();
+            texts = bubbles.Select(b => b.Find("Content")!.SceneObject.GetComponent<Text>()!.text).ToArray();
+            rects = bubbles.Select(b => b.SceneObject.GetComponent<Image>()!.ScreenRect).ToArray();
+        };
+        var image = Launch("assistant", capture);
+        Assert.Equal(2, texts.Length);
+        Assert.Equal("你好，晴岚！", texts[0]);
+        Assert.StartsWith("守护者，你说的是「你好，晴岚！」", texts[1]);
+        // The player's bubble sits at the right, the guide's at the left, both drawn in the bubble colour.
+        Assert.True(rects[0].Center.X > rects[1].Center.X);
+        foreach (var r in rects)
+        {
+            var pixel = At(image, r.X + 4, r.Y + 4);
+            Assert.True(((pixel >> 8) & 0xFF) > ((pixel >> 24) & 0xFF), $"no bubble drawn at {r}: {pixel:X8}");
+        }
     }
 }
