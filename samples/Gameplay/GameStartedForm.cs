@@ -40,6 +40,9 @@ public sealed class GameStartedForm : UIComponent
     public Text? title;
     public RectTransform? titleBar;
 
+    /// <summary>The animated widgets in the middle column, built on the first opening.</summary>
+    public WidgetShowcase? Showcase { get; private set; }
+
     /// <summary>The badge on the title bar, built on the first opening; its sprite arrives on a later frame.</summary>
     public Image? Badge { get; private set; }
 
@@ -94,6 +97,7 @@ public sealed class GameStartedForm : UIComponent
                 EventDispatcher.instance.DispatchEvent(EventIDDefine.OnGameAccountLoginOut);
             };
         if (Badge == null && titleBar != null) Badge = AddBadge(titleBar);
+        if (Showcase == null && GetComponent<RectTransform>() is { } root) Showcase = WidgetShowcase.Build(root);
         if (timer == null) return;
         timer.SetTotalTime(CountdownSeconds);
         timer.ReStartTimer();

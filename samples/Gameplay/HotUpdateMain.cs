@@ -18,7 +18,8 @@ namespace Game;
 /// <see cref="DemoSettingsFrames"/> frames later), with "-demo mapedit" it opens the map editor with a few cells
 /// disabled and the edge markers on, with "-demo build" it enters build mode, places three pieces and shows the
 /// preview of a turned house beside them, and with "-demo reload" it does the same, saves the plot, clears it and
-/// loads it back
+/// loads it back, with "-demo widgets" it holds the pointer down on the showcase's tween button, with "-demo
+/// assistant" it opens the assistant form and sends it a greeting
 /// (for screenshots); "-demo walk|jump|drive|window|carousel" plays a <see cref="WalkDemo"/>, which ends the run at
 /// its moment; "-demo city" and "-demo citytour" open the streamed city at once and walk it. A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
 /// </summary>
@@ -156,6 +157,16 @@ public sealed class HotUpdateMain : Component
             WalkDemo.Begin(_city!, _demo!);
             return;
         }
+        if (_demo == "widgets")
+        {
+            _form?.GetComponent<GameStartedForm>()?.Showcase?.HoldPressButton();
+            return;
+        }
+        if (_demo == "assistant")
+        {
+            _form?.GetComponent<GameStartedForm>()?.Showcase?.StartAssistantDemo();
+            return;
+        }
         var button = _demo switch
         {
             "messagebox" => "MessageBoxBtn",
@@ -164,7 +175,7 @@ public sealed class HotUpdateMain : Component
             "update" => "ResUpdateBtn",
             _ => null,
         };
-        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, update, build, reload, mapedit, walk, jump, drive, window, carousel, city or citytour)");
+        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, update, build, reload, mapedit, widgets, assistant, walk, jump, drive, window, carousel, city or citytour)");
         else EventSystem.current?.ClickPath("GameStartedForm/RightPanel/Buttons/" + button);
         if (_demo == "settings") _demoCloseFrames = DemoSettingsFrames;
         if (_demo == "update") _demoConfirmFrames = 60;

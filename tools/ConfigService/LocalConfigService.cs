@@ -70,6 +70,9 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
     /// <summary>Codes, tokens and platform logins of the account endpoints.</summary>
     public Account.AccountState Accounts { get; } = new();
 
+    /// <summary>The chat-completion endpoint: its expected token and its fault queue.</summary>
+    public Chat.ChatCompletionEndpoint Chat { get; } = new();
+
     /// <summary>Where issued codes are announced (the number masked); the console of a stand-alone run, nothing in tests.</summary>
     public Action<string>? Announce { get; set; }
 
@@ -201,6 +204,7 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
         _app.MapGet(DirtyWordsPath, (HttpContext http) => Serve(http, ServiceEndpoint.DirtyWords,
             () => Json(new JsonObject { ["dirtywords_config"] = ToArray(Content.DirtyWords) })));
         Account.AccountEndpoints.Map(_app, this);
+        Chat.Map(_app, this);
         _app.MapGet(MallPath, (HttpContext http) => Serve(http, ServiceEndpoint.MallPage, MallPageAnswer));
         _app.MapGet(MallPath + "/home", (HttpContext http) => Serve(http, ServiceEndpoint.MallPage, MallPageAnswer));
         _app.MapGet(MallMePath, (HttpContext http) => Serve(http, ServiceEndpoint.MallMe, () => MallMe(http)));

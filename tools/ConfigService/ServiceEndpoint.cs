@@ -14,4 +14,5 @@ public enum ServiceEndpoint
     MallPage,
     MallMe,
     EnvironmentVersionFile,
+    ChatCompletion,
 }

@@ -125,7 +125,49 @@ public sealed unsafe class RaylibUIDrawTarget : IUIDrawTarget, IDisposable
         _stale.Clear();
     }
 
-    public void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold)
+    /// <summary>
+    /// Triangles through the immediate-mode batch, textured by the sprite (its part of the texture mapped by the
+    /// fractions) or by the default white texture; culling is off for them, so any winding shows.
+    /// </summary>
+    public void DrawTriangles(Sprite? sprite, ReadOnlySpan<System.Numerics.Vector2> positions, ReadOnlySpan<System.Numerics.Vector2> uvs, Color color)
+    {
+        if (positions.Length < 3) return;
+        uint textureId;
+        float u0 = 0, v0 = 0, du = 1, dv = 1;
+        var tex = sprite != null ? Texture(sprite.TexturePath, sprite.TextureData) : null;
+        if (sprite != null && tex is { } t)
+        {
+            textureId = t.Id;
+            u0 = sprite.X / t.Width;
+            du = sprite.Width / t.Width;
+            // Fractions are y up; texture rows go down from the sprite's top.
+            v0 = (sprite.Y + sprite.Height) / t.Height;
+            dv = -sprite.Height / t.Height;
+        }
+        else
+        {
+            textureId = Rlgl.GetTextureIdDefault();
+        }
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(r, g, b, a);
+        var n = positions.Length - positions.Length % 3;
+        for (var i = 0; i < n; i++)
+        {
+            var uv = i < uvs.Length ? uvs[i] : System.Numerics.Vector2.Zero;
+            Rlgl.TexCoord2f(u0 + uv.X * du, v0 + uv.Y * dv);
+            Rlgl.Vertex2f(positions[i].X, _screenHeight - positions[i].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A glyph turned about its em box's top-left corner (counter-clockwise in y-up degrees, so clockwise on screen is negative).</summary>
+    public void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold, float degrees)
     {
         if (!_font.TryGetGlyph(codepoint, out var font, out var index)) return;
         var scale = size / font.BaseSize;
@@ -133,16 +175,21 @@ public sealed unsafe class RaylibUIDrawTarget : IUIDrawTarget, IDisposable
         var src = font.Recs[index];
         var pad = font.GlyphPadding;
         var srcPadded = new Rectangle(src.X - pad, src.Y - pad, src.Width + 2 * pad, src.Height + 2 * pad);
-        var dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, _screenHeight - top + (glyph.OffsetY - pad) * scale,
-            srcPadded.Width * scale, srcPadded.Height * scale);
-        var tint = ToRaylib(color);
-        DrawTexturePro(font.Texture, srcPadded, dst, System.Numerics.Vector2.Zero, 0, tint);
+        var dst = new Rectangle(x, _screenHeight - top, srcPadded.Width * scale, srcPadded.Height * scale);
+        var origin = new System.Numerics.Vector2(-(glyph.OffsetX - pad) * scale, -(glyph.OffsetY - pad) * scale);
+        DrawTexturePro(font.Texture, srcPadded, dst, origin, -degrees, ToRaylib(color));
         if (bold)
         {
-            dst.X += Math.Max(1f, size * 0.04f);
-            DrawTexturePro(font.Texture, srcPadded, dst, System.Numerics.Vector2.Zero, 0, tint);
+            var shift = Math.Max(1f, size * 0.04f);
+            var rad = degrees * MathF.PI / 180f;
+            dst.X += shift * MathF.Cos(rad);
+            dst.Y -= shift * MathF.Sin(rad);
+            DrawTexturePro(font.Texture, srcPadded, dst, origin, -degrees, ToRaylib(color));
         }
     }
+
+    public void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold) =>
+        DrawGlyph(codepoint, x, top, size, color, bold, 0f);
 
     public void Dispose()
     {

@@ -30,6 +30,9 @@ public abstract class Graphic : Component
     internal int DrawIndex;
     internal float ScreenScale = 1f;
     internal Rect ScreenRectValue;
+    internal Matrix3x2 ScreenMatrixValue = Matrix3x2.Identity;
+    internal Rect LocalRectValue;
+    internal bool IsRotatedValue;
     internal bool GeometryDirty = true;
 
     public Color color { get => _color; set { if (_color != value) { _color = value; ColorChanged(); } } }
@@ -48,6 +51,15 @@ public abstract class Graphic : Component
 
     /// <summary>Screen rectangle in pixels (y up) from the last UI pass.</summary>
     public Rect ScreenRect => ScreenRectValue;
+
+    /// <summary>True when the graphic is turned (by its own rectangle or a parent's); <see cref="ScreenRect"/> is then its bounds.</summary>
+    public bool IsRotated => IsRotatedValue;
+
+    /// <summary>Maps points of the rectangle (relative to its pivot, canvas units) to screen pixels, as of the last UI pass.</summary>
+    public Matrix3x2 ScreenMatrix => ScreenMatrixValue;
+
+    /// <summary>The rectangle relative to its pivot, in canvas units, as of the last UI pass.</summary>
+    public Rect LocalRect => LocalRectValue;
 
     /// <summary>Clip rectangle in screen pixels when a <see cref="RectMask2D"/> is above, from the last UI pass.</summary>
     public Rect? Clip => HasClip ? ClipRect : null;
@@ -90,8 +102,12 @@ public abstract class Graphic : Component
     }
 
     /// <summary>Whether a screen point (pixels, y up) lies on this graphic, clip included.</summary>
-    public virtual bool ContainsScreenPoint(Vector2 point) =>
-        ScreenRectValue.Contains(point) && (!HasClip || ClipRect.Contains(point));
+    public virtual bool ContainsScreenPoint(Vector2 point)
+    {
+        if (!ScreenRectValue.Contains(point) || (HasClip && !ClipRect.Contains(point))) return false;
+        if (!IsRotatedValue) return true;
+        return Matrix3x2.Invert(ScreenMatrixValue, out var inverse) && LocalRectValue.Contains(Vector2.Transform(point, inverse));
+    }
 
     /// <summary>Runs after the geometry was marked dirty.</summary>
     protected virtual void OnGeometryMarkedForRebuild() { }

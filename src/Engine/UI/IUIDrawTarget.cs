@@ -36,6 +36,22 @@ public interface IUIDrawTarget
     {
     }
 
+    /// <summary>
+    /// A triangle list (three vertices per triangle, any winding) in screen pixels, textured by
+    /// <paramref name="sprite"/> with <paramref name="uvs"/> as fractions of the sprite (0..1, y up), or plain when it is
+    /// null. Turned, radially filled and tiled images draw this way. Targets that cannot draw triangles draw nothing.
+    /// </summary>
+    void DrawTriangles(Sprite? sprite, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color color)
+    {
+    }
+
+    /// <summary>
+    /// One character turned by <paramref name="degrees"/> (counter-clockwise, y up) about the top-left corner of its em
+    /// box at (<paramref name="x"/>, <paramref name="top"/>); targets that cannot turn glyphs draw it upright.
+    /// </summary>
+    void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold, float degrees) =>
+        DrawGlyph(codepoint, x, top, size, color, bold);
+
     /// <summary>One character whose em box (<paramref name="size"/> pixels high) has its top-left corner at (<paramref name="x"/>, <paramref name="top"/>).</summary>
     void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold);
 }

@@ -10,14 +10,19 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RecordingDrawTarget : IUIDrawTarget
 {
-    /// <summary>One recorded call: its kind ("clip", "rect", "sprite", "texture", "glyph"; a texture's code point is its version), rectangle, colour and code point.</summary>
+    /// <summary>One recorded call: its kind ("clip", "rect", "sprite", "texture", "glyph", "triangles"; a texture's code point is its version, a triangle list's its vertex count), rectangle, colour and code point.</summary>
     public readonly record struct Call(string Kind, Rect Rect, Color Color, int Codepoint);
 
     public List<Call> Calls { get; } = new();
 
-    public void Clear() => Calls.Clear();
+    public void Clear()
+    {
+        Calls.Clear();
+        TriangleVertices.Clear();
+        GlyphAngles.Clear();
+    }
 
-    public void BeginFrame(System.Numerics.Vector2 surfaceSize) => Calls.Clear();
+    public void BeginFrame(System.Numerics.Vector2 surfaceSize) => Clear();
 
     public void SetClip(Rect? clip) => Calls.Add(new Call("clip", clip ?? default, Color.Clear, clip == null ? 0 : 1));
 
@@ -26,6 +31,32 @@ public sealed class RecordingDrawTarget : IUIDrawTarget
     public void DrawSprite(Sprite sprite, Rect rect, Rect source, Color color, bool sliced) => Calls.Add(new Call("sprite", rect, color, 0));
 
     public void DrawTexture(Engine.Rendering.Texture2D texture, Rect rect, Rect uv, Color color) => Calls.Add(new Call("texture", rect, color, texture.Version));
+
+    /// <summary>Recorded as "triangles" with the vertices' bounds and, in <c>Codepoint</c>, the vertex count; the vertices follow each other in <see cref="TriangleVertices"/>.</summary>
+    public void DrawTriangles(Sprite? sprite, ReadOnlySpan<System.Numerics.Vector2> positions, ReadOnlySpan<System.Numerics.Vector2> uvs, Color color)
+    {
+        var min = new System.Numerics.Vector2(float.MaxValue);
+        var max = new System.Numerics.Vector2(float.MinValue);
+        foreach (var p in positions)
+        {
+            min = System.Numerics.Vector2.Min(min, p);
+            max = System.Numerics.Vector2.Max(max, p);
+        }
+        foreach (var p in positions) TriangleVertices.Add(p);
+        Calls.Add(new Call("triangles", positions.Length == 0 ? default : Rect.FromMinMax(min, max), color, positions.Length));
+    }
+
+    /// <summary>The vertices of the "triangles" calls, one call's after the other's.</summary>
+    public List<System.Numerics.Vector2> TriangleVertices { get; } = new();
+
+    /// <summary>Turned glyphs are recorded as "glyph" like upright ones; the angle goes to <see cref="GlyphAngles"/>.</summary>
+    public void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold, float degrees)
+    {
+        GlyphAngles.Add(degrees);
+        DrawGlyph(codepoint, x, top, size, color, bold);
+    }
+
+    public List<float> GlyphAngles { get; } = new();
 
     public void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold) =>
         Calls.Add(new Call("glyph", new Rect(x, top - size, size, size), color, codepoint));

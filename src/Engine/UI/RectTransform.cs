@@ -8,12 +8,15 @@ namespace Engine.UI;
 /// The rectangle of a UI object inside its parent's rectangle, with the standard anchor rules (y up):
 /// size = parent size × (anchorMax − anchorMin) + sizeDelta, and <see cref="anchoredPosition"/> is the pivot's
 /// offset from the anchor reference point (the anchors' rectangle interpolated at the pivot). The object's
-/// <see cref="Transform.LocalScale"/> scales it and its children about the pivot (rotation is not applied to UI).
+/// <see cref="Transform.LocalScale"/> scales it and its children about the pivot, and the turn of
+/// <see cref="Transform.LocalRotation"/> about z rotates them about the pivot (tilts about x and y are not drawn);
+/// a change of either marks the rectangle dirty like any other. <see cref="WorldRect"/> is the rectangle before
+/// rotation; graphics draw and hit-test through <see cref="WorldMatrix"/>.
 /// Every change marks this rectangle, its subtree and the canvas geometry dirty; the UI system recomputes dirty
 /// rectangles before drawing, and <see cref="rect"/> and <see cref="WorldRect"/> read the values of that pass
 /// (or compute at once when read while dirty).
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, ITransformWatcher
 {
     [TemplateField] private Vector2 _anchorMin = new(0.5f, 0.5f);
     [TemplateField] private Vector2 _anchorMax = new(0.5f, 0.5f);
@@ -28,6 +31,8 @@ public sealed class RectTransform : Component
     internal Rect LocalRect;
     internal Vector2 WorldOrigin;
     internal Vector2 WorldScale = Vector2.One;
+    internal Matrix3x2 WorldMatrixValue = Matrix3x2.Identity;
+    internal bool WorldRotatedValue;
     /// <summary>Set by the canvas for its root rectangle: the size comes from the screen, not from a parent.</summary>
     internal bool IsCanvasRoot;
 
@@ -98,6 +103,29 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// Maps points of <see cref="rect"/> (relative to the pivot) to root-canvas units with the full 2D placement:
+    /// scale and turn about z of this rectangle and every parent.
+    /// </summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return WorldMatrixValue;
+        }
+    }
+
+    /// <summary>True when this rectangle or a parent is turned about z.</summary>
+    public bool IsRotated
+    {
+        get
+        {
+            Refresh();
+            return WorldRotatedValue;
+        }
+    }
+
     /// <summary>The parent's rectangle transform, or null at a hierarchy root.</summary>
     public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
 
@@ -147,13 +175,21 @@ public sealed class RectTransform : Component
     {
         Rect local;
         Vector2 origin, scale;
+        Matrix3x2 matrix;
+        bool rotated;
+        // Reading the world matrix keeps the transform clean, so its next change reaches this watcher again.
+        _ = Transform.LocalToWorld;
         var s3 = Transform.LocalScale;
         var own = new Vector2(s3.X, s3.Y);
+        var angle = TurnAboutZ(Transform.LocalRotation);
+        var ownMatrix = angle == 0f ? Matrix3x2.CreateScale(own) : Matrix3x2.CreateScale(own) * Matrix3x2.CreateRotation(angle);
         if (parent == null || IsCanvasRoot)
         {
             local = new Rect(-_pivot.X * _sizeDelta.X, -_pivot.Y * _sizeDelta.Y, _sizeDelta.X, _sizeDelta.Y);
             origin = _anchoredPosition;
             scale = IsCanvasRoot ? Vector2.One : own;
+            matrix = IsCanvasRoot ? Matrix3x2.CreateTranslation(origin) : ownMatrix * Matrix3x2.CreateTranslation(origin);
+            rotated = !IsCanvasRoot && angle != 0f;
         }
         else
         {
@@ -164,17 +200,37 @@ public sealed class RectTransform : Component
             local = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
             var reference = aMin + (aMax - aMin) * _pivot;
             var pivotInParent = reference + _anchoredPosition;
-            origin = parent.WorldOrigin + pivotInParent * parent.WorldScale;
+            matrix = ownMatrix * Matrix3x2.CreateTranslation(pivotInParent) * parent.WorldMatrixValue;
+            rotated = parent.WorldRotatedValue || angle != 0f;
+            origin = rotated ? matrix.Translation : parent.WorldOrigin + pivotInParent * parent.WorldScale;
             scale = parent.WorldScale * own;
         }
         Dirty = false;
-        if (local == LocalRect && origin == WorldOrigin && scale == WorldScale) return false;
+        if (local == LocalRect && origin == WorldOrigin && scale == WorldScale && matrix == WorldMatrixValue) return false;
         LocalRect = local;
         WorldOrigin = origin;
         WorldScale = scale;
+        WorldMatrixValue = matrix;
+        WorldRotatedValue = rotated;
         Moved = true;
         return true;
     }
+
+    /// <summary>The turn about z, in radians (counter-clockwise, y up), of a rotation's image of the x axis.</summary>
+    private static float TurnAboutZ(Quaternion q)
+    {
+        if (q.X == 0f && q.Y == 0f && q.Z == 0f) return 0f;
+        var x = Vector3.Transform(Vector3.UnitX, q);
+        if (MathF.Abs(x.X) < 1e-6f && MathF.Abs(x.Y) < 1e-6f) return 0f;
+        var a = MathF.Atan2(x.Y, x.X);
+        return MathF.Abs(a) < 1e-6f ? 0f : a;
+    }
+
+    void ITransformWatcher.TransformChanged() => MarkDirty();
+
+    protected override void OnCreate() => Transform.AddWatcher(this);
+
+    protected override void OnDestroyed() => Transform.RemoveWatcher(this);
 
     protected override void OnEnable()
     {

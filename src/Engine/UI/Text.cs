@@ -153,7 +153,8 @@ public class Text : Graphic
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
-            target.DrawGlyph(g.Codepoint, g.X, g.Top, g.Size, g.Color * color, g.Bold);
+            if (g.Degrees != 0f) target.DrawGlyph(g.Codepoint, g.X, g.Top, g.Size, g.Color * color, g.Bold, g.Degrees);
+            else target.DrawGlyph(g.Codepoint, g.X, g.Top, g.Size, g.Color * color, g.Bold);
         }
         return glyphs.Count;
     }
@@ -169,6 +170,20 @@ public class Text : Graphic
         _screenGlyphs.Clear();
         var screen = ScreenRect;
         var scale = ScreenScale;
+        if (IsRotated)
+        {
+            // Turned labels place each glyph's em-box corner through the full transform and turn the glyph with it.
+            var m = ScreenMatrix;
+            var local = LocalRect;
+            var degrees = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+            foreach (var g in _layout.Glyphs)
+            {
+                var lineHeight = measurer.GetLineHeight(g.Size) * _lineSpacing;
+                var corner = Vector2.Transform(new Vector2(local.X + g.X, local.YMax - (g.Y + (lineHeight - g.Size) * 0.5f)), m);
+                _screenGlyphs.Add(new TextLayout.ScreenGlyph(g.Codepoint, corner.X, corner.Y, g.Size * scale, g.Color, g.Bold, degrees));
+            }
+            return;
+        }
         foreach (var g in _layout.Glyphs)
         {
             var lineHeight = measurer.GetLineHeight(g.Size) * _lineSpacing;

@@ -25,8 +25,8 @@ public sealed class TextLayout
         public float Advance;
     }
 
-    /// <summary>A glyph placed in screen pixels (y up): left edge, em-box top, em size.</summary>
-    internal readonly record struct ScreenGlyph(int Codepoint, float X, float Top, float Size, Color Color, bool Bold);
+    /// <summary>A glyph placed in screen pixels (y up): left edge, em-box top, em size, and its turn in degrees about that corner.</summary>
+    internal readonly record struct ScreenGlyph(int Codepoint, float X, float Top, float Size, Color Color, bool Bold, float Degrees = 0f);
 
     private readonly List<Item> _items = new();
     private readonly List<TextGlyph> _glyphs = new();

@@ -358,13 +358,28 @@ public sealed class UISystem
             if (rt != null && (changed || g.GeometryDirty || g.ScreenScale != screenScale))
             {
                 g.ScreenScale = screenScale;
-                g.ScreenRectValue = ToScreen(rt, state.Scale);
+                g.IsRotatedValue = rt.WorldRotatedValue;
+                g.LocalRectValue = rt.LocalRect;
+                g.ScreenMatrixValue = rt.WorldMatrixValue * Matrix3x2.CreateScale(state.Scale);
+                g.ScreenRectValue = rt.WorldRotatedValue ? BoundsOnScreen(rt.LocalRect, g.ScreenMatrixValue) : ToScreen(rt, state.Scale);
                 g.RebuildGeometry();
                 rebuilt++;
             }
         }
         for (var i = 0; i < t.ChildCount; i++) rebuilt += Walk(t.GetChild(i), rt, changed, state);
         return rebuilt;
+    }
+
+    /// <summary>The axis-aligned bounds of a rectangle mapped by <paramref name="m"/>.</summary>
+    internal static Rect BoundsOnScreen(Rect r, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.FromMinMax(min, max);
     }
 
     private static Rect ToScreen(RectTransform rt, float scale)
