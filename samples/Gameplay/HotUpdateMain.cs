@@ -132,11 +132,20 @@ public sealed class HotUpdateMain : Component
         EventDispatcher.GetInstance().DispatchEvent(EventIDDefine.Resource_OnSuccess);
     }
 
-    /// <summary>Opens the streamed city and hides the in-game form, which would cover it.</summary>
+    /// <summary>
+    /// Opens the streamed city and hides the in-game form, which would cover it; the walkable block goes away
+    /// meanwhile (its input, its camera and its casters, which would stretch the city's shadows).
+    /// </summary>
     private void OpenCity(string? demo)
     {
         _streamedCity = StreamedCity.Build(Transform, demo);
-        if (_streamedCity != null && IsAlive(_form)) _form!.Hide();
+        if (_streamedCity == null) return;
+        if (IsAlive(_city))
+        {
+            _city!.SetActive(false);
+            _city.SceneObject.SetActive(false);
+        }
+        if (IsAlive(_form)) _form!.Hide();
     }
 
     private void PressDemoButton()
