@@ -115,8 +115,10 @@ public class TriggerAndBodyTests : EngineFixture
         Assert.Equal(expected, _notices);
     }
 
-    [Fact]
-    public void UnloadingTheTriggersScene_SendsTheBodyItsExit()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnloadingTheTriggersScene_SendsTheBodyItsExit(bool async)
     {
         var main = Loop.Scenes.Active;
         var extra = Loop.Scenes.CreateScene("extra");
@@ -127,7 +129,8 @@ public class TriggerAndBodyTests : EngineFixture
         Loop.Step(0.1f);
         _notices.Clear();
 
-        Loop.Scenes.Unload(extra);
+        if (async) Loop.Scenes.UnloadSceneAsync(extra);
+        else Loop.Scenes.Unload(extra);
         Loop.Step(0.1f);
 
         Assert.Equal(new[] { "ball exit zone" }, _notices);
