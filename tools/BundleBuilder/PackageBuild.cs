@@ -23,13 +23,15 @@ public static class PackageBuild
     {
         try
         {
-            var bundles = o.AssetFolder != null && Directory.Exists(o.AssetFolder)
-                ? PackageBuilder.GroupByFolder(o.AssetFolder, BuildOptions.AddressRoot)
-                : new List<BundleSpec>();
-            if (o.AssetFolder != null && !Directory.Exists(o.AssetFolder))
+            var bundles = new List<BundleSpec>();
+            foreach (var folder in o.AssetFolders)
             {
-                log.WriteLine($"asset folder not found: {o.AssetFolder}");
-                return 1;
+                if (!Directory.Exists(folder))
+                {
+                    log.WriteLine($"asset folder not found: {folder}");
+                    return 1;
+                }
+                if (!Merge(bundles, PackageBuilder.GroupByFolder(folder, BuildOptions.AddressRoot), log)) return 1;
             }
             if (!ValidateAssets(bundles, log)) return 1;
             if (o.ModulePath != null && !AddModule(o, bundles, log)) return 1;
@@ -43,6 +45,27 @@ public static class PackageBuild
             log.WriteLine("package build failed: " + ex.Message);
             return 1;
         }
+    }
+
+    /// <summary>Adds the bundles of another asset folder; a folder both have becomes one bundle. False (logged) for an address both have.</summary>
+    private static bool Merge(List<BundleSpec> into, List<BundleSpec> more, TextWriter log)
+    {
+        var known = new HashSet<string>(into.SelectMany(b => b.Entries.Select(e => e.Key)), StringComparer.Ordinal);
+        foreach (var bundle in more)
+        {
+            var target = into.Find(b => b.FileName == bundle.FileName);
+            if (target == null) into.Add(target = new BundleSpec(bundle.FileName));
+            foreach (var (address, bytes) in bundle.Entries)
+            {
+                if (!known.Add(address))
+                {
+                    log.WriteLine($"asset {address} is in two asset folders");
+                    return false;
+                }
+                target.Add(address, bytes);
+            }
+        }
+        return true;
     }
 
     private static bool ValidateAssets(List<BundleSpec> bundles, TextWriter log)

@@ -11,6 +11,7 @@ namespace Engine.Templates;
 ///   "components": [ { "type": "Image", "enabled": true, "color": "#20242CFF", "raycastTarget": true } ],
 ///   "children": [ ... ] }
 /// </code>
+/// A node may give its local "position", "rotation" (Euler degrees) and "scale" as arrays of three numbers.
 /// A node without "layer" takes its parent's layer (the root's default is 0). In a component entry, "type" names a component class (see <see cref="ComponentTypes"/>), "enabled" is optional
 /// and every other key sets the field or writable property of that name. Values: numbers, strings, booleans,
 /// enums by name, vectors as arrays, colours as "#RRGGBBAA" or arrays, asset addresses as strings (sprites,

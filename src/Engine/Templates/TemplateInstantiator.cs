@@ -120,6 +120,9 @@ internal static class TemplateInstantiator
     {
         obj.Layer = node.Layer;
         obj.Tag = node.Tag;
+        if (node.LocalPosition is { } position) obj.Transform.LocalPosition = position;
+        if (node.LocalEulerAngles is { } rotation) obj.Transform.LocalEulerAngles = rotation;
+        if (node.LocalScale is { } scale) obj.Transform.LocalScale = scale;
         foreach (var c in node.Components)
         {
             var type = ComponentTypes.Resolve(c.TypeName);

@@ -49,6 +49,9 @@ internal sealed class TemplateNodeReader
             else if (_strict) return Fail($"'{name}' has a layer that is not 0 to {Layers.Count - 1}: {l.GetRawText()}");
         }
         var tag = e.TryGetProperty("tag", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : Tags.Untagged;
+        if (!TryPlacement(e, "position", name, out var position) || !TryPlacement(e, "rotation", name, out var rotation)
+            || !TryPlacement(e, "scale", name, out var scale))
+            return null;
         var components = new List<TemplateComponent>();
         if (e.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
         {
@@ -86,7 +89,31 @@ internal sealed class TemplateNodeReader
         }
         else if (_strict && e.TryGetProperty("children", out var badKids) && badKids.ValueKind != JsonValueKind.Null)
             return Fail($"the children of '{name}' are not a list");
-        return new TemplateNode(name, active, layer, tag, components, children);
+        return new TemplateNode(name, active, layer, tag, components, children, position, rotation, scale);
+    }
+
+    /// <summary>Reads an optional placement entry of three finite numbers; false only on a strict fault.</summary>
+    private bool TryPlacement(JsonElement e, string key, string name, out System.Numerics.Vector3? value)
+    {
+        value = null;
+        if (!e.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return true;
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3)
+        {
+            Span<float> c = stackalloc float[3];
+            var i = 0;
+            foreach (var item in v.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out c[i]) || !float.IsFinite(c[i])) break;
+                i++;
+            }
+            if (i == 3)
+            {
+                value = new System.Numerics.Vector3(c[0], c[1], c[2]);
+                return true;
+            }
+        }
+        Fail($"'{name}' has a {key} that is not three finite numbers: {v.GetRawText()}");
+        return !_strict;
     }
 
     private TemplateNode? Fail(string why)

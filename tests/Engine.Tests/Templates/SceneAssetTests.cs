@@ -59,6 +59,9 @@ public sealed class SceneAssetTests : EngineFixture
         { "{\"roots\": [{\"name\": \"A\", \"children\": [1]}]}", "a child of 'A' is not an object" },
         { "{\"roots\": [{\"name\": \"A\", \"children\": {}}]}", "the children of 'A' are not a list" },
         { "{\"roots\": [{\"name\": \"A\", \"layer\": 40}]}", "'A' has a layer that is not 0 to 31" },
+        { "{\"roots\": [{\"name\": \"A\", \"position\": [1, 2]}]}", "'A' has a position that is not three finite numbers" },
+        { "{\"roots\": [{\"name\": \"A\", \"scale\": [1, \"2\", 3]}]}", "'A' has a scale that is not three finite numbers" },
+        { "{\"roots\": [{\"name\": \"A\", \"rotation\": {}}]}", "'A' has a rotation that is not three finite numbers" },
         { Nested(SceneAsset.MaxDepth + 1), $"nodes nest deeper than {SceneAsset.MaxDepth} levels" },
         { "{\"roots\": [" + string.Join(",", Enumerable.Repeat("{}", SceneAsset.MaxNodes + 1)) + "]}", $"more than {SceneAsset.MaxNodes} nodes" },
     };
@@ -170,5 +173,19 @@ public sealed class SceneAssetTests : EngineFixture
         Loop.Step();
         Assert.True(old.IsDestroyed);
         Assert.False(kept.IsDestroyed);
+    }
+
+    [Fact]
+    public void NodesArePlacedRelativeToTheirParent()
+    {
+        var scene = Parse("""
+            { "roots": [ { "name": "Tile", "position": [100, 0, 50], "scale": [2, 2, 2],
+                "children": [ { "name": "House", "position": [1, 0, 0], "rotation": [0, 90, 0] } ] } ] }
+            """).Instantiate(Loop.Scenes, single: false, out _)!;
+
+        var house = scene.Roots[0].Transform.GetChild(0);
+        Assert.Equal(new Vector3(102f, 0f, 50f), house.Position);
+        Assert.Equal(90f, house.LocalEulerAngles.Y, 3);
+        Assert.Equal(new Vector3(2f, 2f, 2f), scene.Roots[0].Transform.LocalScale);
     }
 }
