@@ -17,8 +17,8 @@ namespace Game;
 /// it logs that the server scene is idle. With "-demo messagebox|netwait|settings" it presses that button of the
 /// in-game form 60 frames after opening it (the settings form is closed by its close button another
 /// <see cref="DemoSettingsFrames"/> frames later), with "-demo mapedit" it opens the map editor with a few cells
-/// disabled and the edge markers on, with "-demo render" it plays the build demo with the player beside the plot and
-/// the house selected (<see cref="RenderShowcase"/>), with "-demo build" it enters build mode, places three pieces and shows the
+/// disabled and the edge markers on, with "-demo render" it plays the build demo with the player beside the plot,
+/// the house selected and the valley fogged (<see cref="RenderShowcase"/>), with "-demo build" it enters build mode, places three pieces and shows the
 /// preview of a turned house beside them, and with "-demo reload" it does the same, saves the plot, clears it and
 /// loads it back
 /// (for screenshots); "-demo walk|jump|drive|window|carousel" plays a <see cref="WalkDemo"/>, which ends the run at
@@ -199,6 +199,7 @@ public sealed class HotUpdateMain : Component
         if (IsAlive(_city) && _city!.Player != null) _city.Player.Transform.Position = BuildPlot.Corner + new Vector3(-4f, 0.08f, -1.5f);
         var house = _plot!.Placed().Find(p => p.placedObjectTypeSO?.name == "PlotHouse");
         _showcase!.Select(house);
+        _showcase.ShowValleyFog();
         Log.Info("Render demo: " + (house != null ? "house selected" : "no house"));
     }
 

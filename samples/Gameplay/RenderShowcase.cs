@@ -12,9 +12,9 @@ namespace Game;
 /// The render features in the game world after the hand-over: the building-grid overlay lies over the plot's
 /// current storey while the player builds (its areas set on each build-mode change); outside build mode a click
 /// on a placed building selects it (it moves to the selection layer and gets its outline; a click elsewhere
-/// clears it); a furry pet sits beside the plot; a height-fog volume fills a sunken valley west of the boot
-/// ground (the fog lies below ground level only); and the player's figure casts the high-quality character
-/// shadow. The overlay's cells are one world unit (half a plot cell): the overlay draws nothing for cells above
+/// clears it); a furry pet sits beside the plot; <see cref="ShowValleyFog"/> fills a sunken valley west of the
+/// boot ground with height fog (below ground level only); and the player's figure casts the high-quality
+/// character shadow. The overlay's cells are one world unit (half a plot cell): the overlay draws nothing for cells above
 /// one unit. Main thread.
 /// </summary>
 public sealed class RenderShowcase : Component
@@ -42,7 +42,6 @@ public sealed class RenderShowcase : Component
                 if (f is GridRenderPassFeature g) showcase._grid = g;
         plot.BuildModeChanged += showcase.ShowOverlay;
         BuildPet(root.Transform);
-        BuildValley(root.Transform);
         if (player != null)
         {
             var caster = player.SceneObject.GetComponent<CharacterCasterShadow>() ?? player.SceneObject.AddComponent<CharacterCasterShadow>();
@@ -110,6 +109,19 @@ public sealed class RenderShowcase : Component
         var shader = Shader.Find(FurShader.Name) ?? FurShader.Create();
         r.sharedMaterial = FurShader.CreateMaterial(shader, new Color(0.85f, 0.62f, 0.38f), ValueNoiseTexture.Create(128, 32, 1, seed: 9), length: 0.2f, density: 4f);
     }
+
+    /// <summary>
+    /// Sinks a valley west of the boot ground and fills it with height fog (a global volume whose fog lies below
+    /// ground level, so only the valley and the view past the world's edge take it). Built on request, once.
+    /// </summary>
+    public void ShowValleyFog()
+    {
+        if (_valleyShown) return;
+        _valleyShown = true;
+        BuildValley(Transform);
+    }
+
+    private bool _valleyShown;
 
     private static void BuildValley(Transform parent)
     {
