@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client.Framework;
 using Engine.IO;
 using Engine.Scene;
@@ -10,13 +11,14 @@ namespace Game;
 /// The gameplay entry component of the "HotUpdateMain" template. On the client it answers the login-state change by
 /// opening the in-game form (<see cref="GameStartedForm"/>) through <see cref="UIManager"/>, and the user agreement
 /// on the first start of a fresh data folder, building the <see cref="PatrolYard"/> and the <see cref="BuildPlot"/>
-/// (key B hides the form while building) and the <see cref="WalkCity"/> (key Tab hides the form while walking) and, on key C, the <see cref="StreamedCity"/>, then lets the launcher close its
+/// (key B hides the form while building), the <see cref="RenderShowcase"/> and the <see cref="WalkCity"/> (key Tab hides the form while walking) and, on key C, the <see cref="StreamedCity"/>, then lets the launcher close its
 /// forms; it drives the form manager
 /// every frame (<c>TickForms</c> in the per-frame hooks, <c>EndFrame</c> in the late ones). On the dedicated server
 /// it logs that the server scene is idle. With "-demo messagebox|netwait|settings|update" it presses that button of the
 /// in-game form 60 frames after opening it (the settings form is closed by its close button another
 /// <see cref="DemoSettingsFrames"/> frames later), with "-demo mapedit" it opens the map editor with a few cells
-/// disabled and the edge markers on, with "-demo build" it enters build mode, places three pieces and shows the
+/// disabled and the edge markers on, with "-demo render" it plays the build demo with the player beside the plot,
+/// the house selected and the valley fogged (<see cref="RenderShowcase"/>), with "-demo build" it enters build mode, places three pieces and shows the
 /// preview of a turned house beside them, and with "-demo reload" it does the same, saves the plot, clears it and
 /// loads it back, with "-demo widgets" it holds the pointer down on the showcase's tween button, with "-demo
 /// assistant" it opens the assistant form and sends it a greeting
@@ -35,6 +37,7 @@ public sealed class HotUpdateMain : Component
     private PatrolYard? _yard;
     private BuildPlot? _plot;
     private WalkCity? _city;
+    private RenderShowcase? _showcase;
     private StreamedCity? _streamedCity;
     private string? _demo;
     private int _demoFrames = -1;
@@ -118,6 +121,7 @@ public sealed class HotUpdateMain : Component
                 else _form!.Appear();
             };
         }
+        if (!IsAlive(_showcase) && IsAlive(_plot)) _showcase = RenderShowcase.Build(Transform, _plot!, IsAlive(_city) ? _city!.Player : null);
         StartedText = screen?.title?.text;
         Log.Info("Game started: " + StartedText);
         // A scripted demo run is for screenshots: it skips the first-start agreement.
@@ -150,6 +154,11 @@ public sealed class HotUpdateMain : Component
 
     private void PressDemoButton()
     {
+        if (_demo == "render")
+        {
+            RenderDemo();
+            return;
+        }
         if (_demo is "build" or "reload")
         {
             BuildDemo();
@@ -184,7 +193,7 @@ public sealed class HotUpdateMain : Component
             "update" => "ResUpdateBtn",
             _ => null,
         };
-        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, update, build, reload, mapedit, widgets, assistant, walk, jump, drive, window, carousel, city or citytour)");
+        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, update, build, reload, render, mapedit, widgets, assistant, walk, jump, drive, window, carousel, city or citytour)");
         else EventSystem.current?.ClickPath("GameStartedForm/RightPanel/Buttons/" + button);
         if (_demo == "settings") _demoCloseFrames = DemoSettingsFrames;
         if (_demo == "update") _demoConfirmFrames = 60;
@@ -205,6 +214,18 @@ public sealed class HotUpdateMain : Component
         plot.Select(1, PlacedObjectTypeSO.Dir.Left);
         plot.PreviewCell = new Engine.Geometry.Vector2Int(3, 3);
         Log.Info("Build demo: placed " + Loop.World.FindAllActive<PlacedObject>().Count + " pieces");
+    }
+
+    /// <summary>The build demo with the player beside the plot and the house selected, so every render feature is in view.</summary>
+    private void RenderDemo()
+    {
+        BuildDemo();
+        if (!IsAlive(_showcase) || !IsAlive(_plot)) return;
+        if (IsAlive(_city) && _city!.Player != null) _city.Player.Transform.Position = BuildPlot.Corner + new Vector3(-4f, 0.08f, -1.5f);
+        var house = _plot!.Placed().Find(p => p.placedObjectTypeSO?.name == "PlotHouse");
+        _showcase!.Select(house);
+        _showcase.ShowValleyFog();
+        Log.Info("Render demo: " + (house != null ? "house selected" : "no house"));
     }
 
     /// <summary>Saves the demo's plot, removes every building and loads the plot back a frame later.</summary>

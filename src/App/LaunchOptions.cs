@@ -64,7 +64,10 @@ public sealed record LaunchOptions
     /// <summary>Play the launcher forms without the entry object (also asked by <see cref="ShowMessageBox"/>).</summary>
     public bool LauncherPreview { get; init; }
 
-    public bool Preview => LauncherPreview || ShowMessageBox;
+    /// <summary>Stage one render feature over the boot world (a name of <c>RenderPreview.Names</c>) without the launch.</summary>
+    public string? RenderPreview { get; init; }
+
+    public bool Preview => LauncherPreview || ShowMessageBox || RenderPreview != null;
 
     public string? PlayClip { get; init; }
 
@@ -127,6 +130,13 @@ public sealed record LaunchOptions
             else if (Is(arg, "-launcherPreview"))
             {
                 options = options with { LauncherPreview = true };
+            }
+            else if (Is(arg, "-renderPreview"))
+            {
+                if (i + 1 < args.Count && Boot.RenderPreview.IsName(args[i + 1]))
+                    options = options with { RenderPreview = args[++i] };
+                else
+                    EngineLog.Warning($"-renderPreview needs one of {string.Join(", ", Boot.RenderPreview.Names)}; ignored");
             }
             else if (Is(arg, "-exitAtState"))
             {
@@ -210,6 +220,8 @@ public sealed record LaunchOptions
           -playClip NAME          play a clip of the audio folder on the UI channel at start (default: none)
           -launcherPreview        play the launcher forms without the entry object
           -messagebox             that preview opens the network message box at once
+          -renderPreview NAME     stage one render feature over the boot world without the launch
+                                  ({string.Join(", ", Boot.RenderPreview.Names)}; default: none)
           -exitAtState NAME       end the run when the launch enters that state and print the time it took
                                   ({string.Join(", ", LaunchStateNames)}; default: none)
           -exitAtHandOver         end the run with 0 once the gameplay module's entry object is created

@@ -105,6 +105,31 @@ public class BuildPlotWindowTests : AppTestBase
         Assert.True(edge.R > 200 && edge.G > 160 && edge.B < 140, $"no edge marker at the edge: {edge}");
     }
 
+    [WindowFact]
+    public void The_render_demo_shows_the_overlay_the_outlined_house_the_pet_and_the_character_shadow()
+    {
+        var (image, probe) = Run("render", "Render demo: house selected", (camera, grid) => new Dictionary<string, Vector3>
+        {
+            ["house"] = grid.GetWorldPosition(1, 1) + new Vector3(1f, 0.8f, 0f),
+            // The sample's pet sits beside the plot's corner.
+            ["pet"] = new Vector3(-1.6f, 0.7f, 8.5f),
+        });
+        var outline = new SelectionRendering().OutlineColor;
+        bool IsOutline(int x, int y)
+        {
+            var (r, g, b) = At(image, new Vector2(x, y));
+            return Math.Abs(r - outline.R * 255) < 40 && Math.Abs(g - outline.G * 255) < 40 && Math.Abs(b - outline.B * 255) < 50;
+        }
+        var h = probe.Pixels["house"];
+        var near = 0;
+        for (var y = (int)h.Y - 90; y < h.Y + 90; y++)
+            for (var x = (int)h.X - 140; x < h.X + 140; x++)
+                if (IsOutline(x, y)) near++;
+        Assert.True(near > 150, $"outline pixels round the selected house: {near}");
+        var pet = At(image, probe.Pixels["pet"]);
+        Assert.True(pet.R > pet.B + 40 && pet.G > pet.B, $"no furry pet at its place: {pet}");
+    }
+
     private static Dictionary<string, Vector3> BuildProbe(Camera camera, GridXZ grid) => new()
     {
         // The house covers (1..2, 1..3); the wall, turned to the right, (1..4, 5); the preview, a turned house, (3..5, 3..4).

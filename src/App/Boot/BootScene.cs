@@ -49,6 +49,14 @@ public static class BootScene
         return root;
     }
 
+    /// <summary>The boot rig and world with one render feature staged by <see cref="RenderPreview"/>, and no launch.</summary>
+    public static SceneObject BuildRenderPreview(string name)
+    {
+        var root = BuildRoot();
+        RenderPreview.Build(name, WorldCamera.Current!);
+        return root;
+    }
+
     private static SceneObject BuildRoot(bool rendered = true)
     {
         var root = new SceneObject(RootName);

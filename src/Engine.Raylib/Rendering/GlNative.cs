@@ -60,6 +60,8 @@ internal static unsafe partial class GlNative
     public const uint None = 0;
     public const uint DepthComponent = 0x1902;
     public const uint Float = 0x1406;
+    public const uint Rgba = 0x1908;
+    public const uint UnsignedByte = 0x1401;
     public const uint PackAlignment = 0x0D05;
 
     [LibraryImport(Lib, EntryPoint = "glDrawBuffer")]

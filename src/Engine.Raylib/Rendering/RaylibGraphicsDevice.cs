@@ -341,6 +341,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         GlNative.BindFramebuffer(GlNative.ReadFramebuffer, src.Framebuffer);
         GlNative.BindFramebuffer(GlNative.DrawFramebuffer, dst?.Framebuffer ?? 0);
         GlNative.BlitFramebuffer(0, 0, source.Width, source.Height, 0, 0, dw, dh, GlNative.ColorBufferBit, bilinear ? GlNative.Linear : GlNative.Nearest);
+        // The software rasteriser can let draws that follow a blit out of the same framebuffer race with it; wait for the copy.
+        GlNative.Finish();
         Rebind();
     }
 
@@ -356,6 +358,17 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         GlNative.ReadPixels(x, y, 1, 1, GlNative.DepthComponent, GlNative.Float, &depth);
         Rebind();
         return depth;
+    }
+
+    /// <summary>The colour of a render texture as RGBA bytes, rows from the bottom; empty for a texture without colour on the GPU.</summary>
+    public byte[] ReadPixels(RenderTexture texture)
+    {
+        if (texture.NativeData is not GlTarget t || t.ColorTexture == 0) return Array.Empty<byte>();
+        var pixels = new byte[texture.Width * texture.Height * 4];
+        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, t.Framebuffer);
+        fixed (byte* p = pixels) GlNative.ReadPixels(0, 0, texture.Width, texture.Height, GlNative.Rgba, GlNative.UnsignedByte, p);
+        Rebind();
+        return pixels;
     }
 
     private void Rebind()

@@ -53,6 +53,58 @@ public static class PrimitiveMeshes
         return mesh;
     }
 
+    /// <summary>
+    /// An upright skinned column from y 0 to <paramref name="height"/>, <paramref name="radius"/> thick, rounded at both
+    /// ends, weighted to a chain of <paramref name="bones"/> bones spaced evenly up it (bone j at j × height / bones,
+    /// each vertex shared by the two nearest), with bind poses for that chain: a stand-in figure for skinned code.
+    /// </summary>
+    public static Mesh SkinnedColumn(float height = 1.8f, float radius = 0.3f, int bones = 4, int rings = 24, int sides = 16)
+    {
+        bones = Math.Clamp(bones, 1, 64);
+        rings = Math.Clamp(rings, 3, 256);
+        sides = Math.Clamp(sides, 3, 256);
+        var count = rings * (sides + 1);
+        var vertices = new Vector3[count];
+        var normals = new Vector3[count];
+        var uv = new Vector2[count];
+        var weights = new BoneWeight[count];
+        var step = height / bones;
+        for (var r = 0; r < rings; r++)
+        {
+            var t = (float)r / (rings - 1);
+            var y = height * t;
+            var end = Math.Min(y, height - y);
+            var shrink = end < radius ? MathF.Sqrt(Math.Max(0f, 1f - (radius - end) * (radius - end) / (radius * radius))) : 1f;
+            var along = Math.Min(y / step, bones - 1 - 1e-3f);
+            var lower = (int)along;
+            var f = along - lower;
+            for (var s = 0; s <= sides; s++)
+            {
+                var a = MathF.Tau * s / sides;
+                var i = r * (sides + 1) + s;
+                var round = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+                vertices[i] = new Vector3(0, y, 0) + round * (radius * Math.Max(shrink, 0.05f));
+                normals[i] = Vector3.Normalize(round * Math.Max(shrink, 0.05f) + new Vector3(0, end < radius ? (y < height / 2 ? -1 : 1) * (1 - shrink) : 0, 0));
+                uv[i] = new Vector2((float)s / sides, t);
+                weights[i] = bones == 1
+                    ? new BoneWeight { boneIndex0 = 0, weight0 = 1 }
+                    : new BoneWeight { boneIndex0 = lower, weight0 = 1 - f, boneIndex1 = Math.Min(lower + 1, bones - 1), weight1 = f };
+            }
+        }
+        var triangles = new List<int>(rings * sides * 6);
+        for (var r = 0; r + 1 < rings; r++)
+            for (var s = 0; s < sides; s++)
+            {
+                int a = r * (sides + 1) + s, b = a + 1, c = a + sides + 1, d = c + 1;
+                triangles.AddRange(new[] { a, b, c, b, d, c });
+            }
+        var bindposes = new Matrix4x4[bones];
+        for (var j = 0; j < bones; j++) bindposes[j] = Matrix4x4.CreateTranslation(0, -j * step, 0);
+        var mesh = new Mesh { name = "SkinnedColumn", vertices = vertices, normals = normals, uv = uv, boneWeights = weights, bindposes = bindposes };
+        mesh.triangles = triangles.ToArray();
+        return mesh;
+    }
+
     public static Mesh Cube()
     {
         var v = new List<Vector3>();
