@@ -120,6 +120,8 @@ internal static class TemplateInstantiator
     {
         obj.Layer = node.Layer;
         obj.Tag = node.Tag;
+        obj.Transform.SetLocalPositionAndRotation(node.LocalPosition, node.LocalRotation);
+        obj.Transform.LocalScale = node.LocalScale;
         foreach (var c in node.Components)
         {
             var type = ComponentTypes.Resolve(c.TypeName);
