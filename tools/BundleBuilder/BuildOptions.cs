@@ -8,10 +8,10 @@ public sealed class BuildOptions
 
     /// <summary>The usage text of "--help", with the signature format and how openssl reads it.</summary>
     public const string Usage = """
-        usage: BundleBuilder [--package NAME] [--assets DIR] [--module DLL --key PEM [--create-key] [--symbols PDB] [--public-key FILE] [--signature FILE]] --out DIR [--out DIR...] [--version V]
+        usage: BundleBuilder [--package NAME] [--assets DIR...] [--module DLL --key PEM [--create-key] [--symbols PDB] [--public-key FILE] [--signature FILE]] --out DIR [--out DIR...] [--version V]
 
           --package NAME      package name (default DefaultPackage)
-          --assets DIR        files under it become assets
+          --assets DIR        files under it become assets (one or more folders; a bundle's folder in only one)
           --module DLL        the gameplay module, signed with --key
           --key PEM           the publisher's ECDSA P-256 private key (PKCS#8 PEM)
           --create-key        make a key pair at --key when none is there (development builds)
@@ -35,8 +35,8 @@ public sealed class BuildOptions
 
     public string PackageName { get; set; } = "DefaultPackage";
 
-    /// <summary>Files under it become assets addressed by <see cref="AddressRoot"/> + their relative path.</summary>
-    public string? AssetFolder { get; set; }
+    /// <summary>Files under each become assets addressed by <see cref="AddressRoot"/> + their relative path.</summary>
+    public List<string> AssetFolders { get; } = new();
 
     /// <summary>The gameplay module; packed under <see cref="ModuleFolder"/> with its signature.</summary>
     public string? ModulePath { get; set; }
@@ -82,7 +82,7 @@ public sealed class BuildOptions
             switch (key)
             {
                 case "--package": o.PackageName = value; break;
-                case "--assets": o.AssetFolder = value; break;
+                case "--assets": o.AssetFolders.Add(value); break;
                 case "--module": o.ModulePath = value; break;
                 case "--symbols": o.SymbolsPath = value; break;
                 case "--key": o.PrivateKeyPath = value; break;
@@ -96,7 +96,7 @@ public sealed class BuildOptions
             }
         }
         if (o.OutputFolders.Count == 0) error = "at least one --out folder is needed";
-        else if (o.AssetFolder == null && o.ModulePath == null) error = "nothing to pack: give --assets and/or --module";
+        else if (o.AssetFolders.Count == 0 && o.ModulePath == null) error = "nothing to pack: give --assets and/or --module";
         else if (o.ModulePath != null && o.PrivateKeyPath == null) error = "--module needs --key to sign it";
         return error.Length == 0 ? o : null;
     }

@@ -7,9 +7,10 @@ namespace BundleBuilder;
 /// Builds a package: the asset folder grouped into one bundle per folder, the gameplay module with its symbols and
 /// its signature in the module folder's bundle, then the bundles, manifest and version file written into every
 /// output folder. Files of older versions left in an output folder are removed, so the folder holds one version.
-/// Meshes (".mesh"), textures (".png"), materials (".mat"), skeleton clips (".anim") and animator controllers
-/// (".controller") are read with the same readers the game uses before anything is written; a broken one fails the
-/// build with its address and the reason. A material's shader is checked for a name only, since the game's shaders
+/// Meshes (".mesh"), textures (".png"), materials (".mat"), terrains (".terrain"), skeleton clips (".anim") and
+/// animator controllers (".controller") are read with the same readers the game uses before anything is written; a
+/// broken one fails the build with its address and the reason. A terrain's tree meshes and materials must be in the
+/// package (or be built-in meshes). A material's shader is checked for a name only, since the game's shaders
 /// are registered at run time; a controller's clips must be in the package.
 /// </summary>
 public static class PackageBuild
@@ -21,13 +22,23 @@ public static class PackageBuild
     {
         try
         {
-            var bundles = o.AssetFolder != null && Directory.Exists(o.AssetFolder)
-                ? PackageBuilder.GroupByFolder(o.AssetFolder, BuildOptions.AddressRoot)
-                : new List<BundleSpec>();
-            if (o.AssetFolder != null && !Directory.Exists(o.AssetFolder))
+            var bundles = new List<BundleSpec>();
+            foreach (var folder in o.AssetFolders)
             {
-                log.WriteLine($"asset folder not found: {o.AssetFolder}");
-                return 1;
+                if (!Directory.Exists(folder))
+                {
+                    log.WriteLine($"asset folder not found: {folder}");
+                    return 1;
+                }
+                foreach (var bundle in PackageBuilder.GroupByFolder(folder, BuildOptions.AddressRoot))
+                {
+                    if (bundles.Any(b => b.FileName == bundle.FileName))
+                    {
+                        log.WriteLine($"bundle {bundle.FileName} comes from more than one asset folder (again in {folder})");
+                        return 1;
+                    }
+                    bundles.Add(bundle);
+                }
             }
             if (!ValidateAssets(bundles, log)) return 1;
             if (o.ModulePath != null && !AddModule(o, bundles, log)) return 1;
@@ -83,6 +94,18 @@ public static class PackageBuild
                 {
                     return ex.Message;
                 }
+            case ".terrain":
+                try
+                {
+                    var trees = Engine.Rendering.TerrainFile.Read(bytes, address,
+                        mesh => Engine.Rendering.PrimitiveMeshes.Create(mesh) ?? (InPackage(mesh, addresses) ? new Engine.Rendering.Mesh() : null),
+                        material => InPackage(material, addresses) ? new Engine.Rendering.Material(new Engine.Rendering.Shader("Check")) : null);
+                    return trees.Missing.Count > 0 ? "tree assets not in the package: " + string.Join(", ", trees.Missing.Distinct()) : null;
+                }
+                catch (InvalidDataException ex)
+                {
+                    return ex.Message;
+                }
             case ".anim":
                 Engine.Animation.AnimationClipFile.TryRead(bytes, address, out var clipError);
                 return clipError;
@@ -90,7 +113,7 @@ public static class PackageBuild
                 var missing = new List<string>();
                 Engine.Animation.AnimatorControllerFile.TryRead(bytes, address, clip =>
                 {
-                    if (addresses == null || addresses.Contains(clip) || addresses.Contains(BuildOptions.AddressRoot + clip)) return new Engine.Animation.AnimationClip { name = clip };
+                    if (InPackage(clip, addresses)) return new Engine.Animation.AnimationClip { name = clip };
                     missing.Add(clip);
                     return null;
                 }, out var controllerError, out _);
@@ -99,6 +122,10 @@ public static class PackageBuild
                 return null;
         }
     }
+
+    /// <summary>Whether an address another asset names is in the package (in full or below the address root); always so without a list.</summary>
+    private static bool InPackage(string address, IReadOnlySet<string>? addresses) =>
+        addresses == null || addresses.Contains(address) || addresses.Contains(BuildOptions.AddressRoot + address);
 
     private static bool AddModule(BuildOptions o, List<BundleSpec> bundles, TextWriter log)
     {

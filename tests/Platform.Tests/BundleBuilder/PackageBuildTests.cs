@@ -111,6 +111,9 @@ public sealed class PackageBuildTests : PackageTestBase
         File.WriteAllText(Path.Combine(world, "rock.mat"), "{ \"shader\": \"Game/Stone\", \"textures\": { \"_BaseMap\": \"World/rock.png\" } }");
         File.WriteAllText(Path.Combine(world, "walk.anim"), "{ \"length\": 1 }");
         File.WriteAllText(Path.Combine(world, "figure.controller"), "{ \"states\": [ { \"name\": \"Walk\", \"clip\": \"World/walk.anim\" } ] }");
+        var hills = new Engine.Rendering.TerrainData { heightmapResolution = 33 };
+        hills.treePrototypes = new[] { new Engine.Rendering.TreePrototype { mesh = new Engine.Rendering.Mesh { name = "Cube" }, materials = new Engine.Rendering.Material[1] } };
+        File.WriteAllBytes(Path.Combine(world, "hills.terrain"), Engine.Rendering.TerrainFile.Write(hills, null, _ => "World/rock.mat"));
         var o = BuildOptions.Parse(new[] { "--assets", Assets, "--out", BuiltIn }, out _)!;
         Assert.Equal(0, PackageBuild.Run(o, TextWriter.Null));
 
@@ -118,11 +121,31 @@ public sealed class PackageBuildTests : PackageTestBase
         File.WriteAllText(Path.Combine(world, "rock.mat"), "{ \"shader\": \"Game/Stone\", \"floats\": { \"_A\": \"x\" } }");
         File.WriteAllText(Path.Combine(world, "walk.anim"), "{ \"length\": -1 }");
         File.WriteAllText(Path.Combine(world, "figure.controller"), "{ \"states\": [ { \"name\": \"Run\", \"clip\": \"World/run.anim\" } ] }");
+        File.WriteAllBytes(Path.Combine(world, "hills.terrain"), Engine.Rendering.TerrainFile.Write(hills, _ => "World/fir.mesh", _ => "World/rock.mat"));
+        File.WriteAllBytes(Path.Combine(world, "dunes.terrain"), Engine.Rendering.TerrainFile.Write(hills)[..100]);
         var log = new StringWriter();
         Assert.Equal(1, PackageBuild.Run(o, log));
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/rock.mesh: the file ends inside the positions", log.ToString());
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/rock.mat: float \"_A\" is not a number", log.ToString());
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/walk.anim: \"length\" must be above 0", log.ToString());
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/figure.controller: clips not in the package: World/run.anim", log.ToString());
+        Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/hills.terrain: tree assets not in the package: World/fir.mesh", log.ToString());
+        Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/dunes.terrain: the file ends inside the heights", log.ToString());
+    }
+
+    [Fact]
+    public void Several_asset_folders_pack_together_and_one_bundle_may_come_from_only_one_of_them()
+    {
+        var generated = Path.Combine(Root, "generated");
+        Directory.CreateDirectory(Path.Combine(generated, "World"));
+        File.WriteAllText(Path.Combine(generated, "World", "note.txt"), "hi");
+        var log = new StringWriter();
+        Assert.Equal(0, PackageBuild.Run(BuildOptions.Parse(new[] { "--assets", Assets, "--assets", generated, "--out", BuiltIn }, out _)!, log));
+        Assert.Equal(new[] { "config.bundle", "world.bundle" }, Directory.GetFiles(BuiltIn, "*.bundle").Select(Path.GetFileName).Order());
+
+        Directory.CreateDirectory(Path.Combine(generated, "Config"));
+        File.WriteAllText(Path.Combine(generated, "Config", "Other.json"), "{}");
+        Assert.Equal(1, PackageBuild.Run(BuildOptions.Parse(new[] { "--assets", Assets, "--assets", generated, "--out", BuiltIn }, out _)!, log));
+        Assert.Contains("bundle config.bundle comes from more than one asset folder", log.ToString());
     }
 }
