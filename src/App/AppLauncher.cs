@@ -93,7 +93,9 @@ public sealed class AppLauncher : IDisposable
         // targets are made on.
         Host = ChooseHost(launch, hostOptions);
         var rendered = Host is not HeadlessHost;
-        BootObject = launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox) : BootScene.Build(launch.DedicatedServer, rendered: rendered);
+        BootObject = launch.WorldPreview ? BootScene.BuildWorldPreview(rendered)
+            : launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox)
+            : BootScene.Build(launch.DedicatedServer, rendered: rendered);
         if (!launch.Preview && launch.LocalServicePort != LaunchOptions.DefaultLocalServicePort)
             LocalServiceUrls.FollowPort(GameConfig.GetInstance(), LaunchOptions.DefaultLocalServicePort, launch.LocalServicePort);
         if (launch.PlayClip != null) AudioManager.GetInstance().Play(EAudioChannel.UI, launch.PlayClip);

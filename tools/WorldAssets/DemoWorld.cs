@@ -141,7 +141,7 @@ public static class DemoWorld
             Node("LineSquare", Ground(-3f, 24f) + new Vector3(0, 5f, 0), Vector3.Zero,
                 Component("App.Boot.LineSquare", ("size", 3f), ("color", "#00FFFFFF"))),
             Figure(hc),
-            Node("CameraView", new Vector3(0, hc + 6.5f, -18f), new Vector3(10, 0, 0)),
+            Node("CameraView", new Vector3(0, hc + 4.5f, -6f), new Vector3(12, 0, 0)),
         };
         return new JsonObject { ["roots"] = roots };
     }
@@ -158,8 +158,8 @@ public static class DemoWorld
         var children = new List<JsonObject>();
         for (var i = 0; i < colours.Length; i++)
         {
-            var x = -11f + 2.5f * i;
-            children.Add(Node(colours[i].Item1, Ground(x, 6f) + new Vector3(0, 1.3f, 0), Vector3.Zero, new Vector3(2f),
+            var x = -6.5f + 2.4f * i;
+            children.Add(Node(colours[i].Item1, Ground(x, 4f) + new Vector3(0, 1.3f, 0), Vector3.Zero, new Vector3(2f),
                 Component("Engine.Rendering.SpriteRenderer", ("sprite", AddressRoot + "marker.png"), ("color", colours[i].Item2))));
         }
         var angle = 60f * MathF.PI / 180f;
