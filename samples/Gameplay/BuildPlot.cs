@@ -25,8 +25,8 @@ public sealed class BuildPlot : Component
     public const float CellSize = 2f;
     public const int Cells = 6;
 
-    /// <summary>The right-up corner of the grid: cells grow toward +x and +z from here.</summary>
-    public static readonly Vector3 Corner = new(0f, 0f, 6f);
+    /// <summary>The right-up corner of the grid (just above the boot world's ground): cells grow toward +x and +z from here.</summary>
+    public static readonly Vector3 Corner = new(0f, 0.05f, 6f);
 
     private readonly PlacedObjectTypeSO[] _types = new PlacedObjectTypeSO[3];
     private GridBuildingSystem? _system;
@@ -53,6 +53,9 @@ public sealed class BuildPlot : Component
 
     /// <summary>Raised when the map editor opens (true) or closes (false).</summary>
     public event Action<bool>? MapEditorChanged;
+
+    /// <summary>When set, the preview shows this cell instead of the one under the mouse (for scripted screenshots).</summary>
+    public Vector2Int? PreviewCell { get; set; }
 
     /// <summary>The map editor while it is open.</summary>
     public MapEditor? Editor { get; private set; }
@@ -243,7 +246,7 @@ public sealed class BuildPlot : Component
         var cell = CellUnderMouse();
         if (input.GetMouseButtonDown(0)) Place(cell);
         if (input.GetMouseButtonDown(1)) Remove(cell);
-        ShowPreview(cell);
+        ShowPreview(PreviewCell ?? cell);
     }
 
     protected override void OnDisable() => SetLines(false);

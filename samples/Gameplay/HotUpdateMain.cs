@@ -15,7 +15,10 @@ namespace Game;
 /// every frame (<c>TickForms</c> in the per-frame hooks, <c>EndFrame</c> in the late ones). On the dedicated server
 /// it logs that the server scene is idle. With "-demo messagebox|netwait|settings" it presses that button of the
 /// in-game form 60 frames after opening it (the settings form is closed by its close button another
-/// <see cref="DemoSettingsFrames"/> frames later), and with "-demo build" it enters build mode and places three pieces
+/// <see cref="DemoSettingsFrames"/> frames later), with "-demo mapedit" it opens the map editor with a few cells
+/// disabled and the edge markers on, with "-demo build" it enters build mode, places three pieces and shows the
+/// preview of a turned house beside them, and with "-demo reload" it does the same, saves the plot, clears it and
+/// loads it back
 /// (for screenshots). A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
 /// </summary>
 public sealed class HotUpdateMain : Component
@@ -58,6 +61,19 @@ public sealed class HotUpdateMain : Component
         UIManager.GetInstance().TickForms();
         if (_demoFrames > 0 && --_demoFrames == 0) PressDemoButton();
         if (_demoCloseFrames > 0 && --_demoCloseFrames == 0) EventSystem.current?.ClickPath("SettingsForm/CloseBtn");
+        if (_demoReload && IsAlive(_plot) && _plot!.Placed().Count == 0)
+        {
+            _demoReload = false;
+            PlotStore.Load(_plot);
+        }
+        // The tool draws its squares and lines on its first frame; the edge markers are switched on after that.
+        if (_demoEditTool != null && _demoEditTool.lowerLayersGrid != null)
+        {
+            _demoEditTool.UpdataVisualizationSquaresLine();
+            if (_demoEditTool.showEdgeT != null) _demoEditTool.showEdgeT.isOn = true;
+            Log.Info("Map edit demo: " + _demoEditTool.edgeVisualizationSquares.Count + " edge markers");
+            _demoEditTool = null;
+        }
     }
 
     protected override void OnLateUpdate()
@@ -86,7 +102,8 @@ public sealed class HotUpdateMain : Component
         }
         StartedText = screen?.title?.text;
         Log.Info("Game started: " + StartedText);
-        if (SettingsStore.Default.GetInt(AgreementShownKey, 0) == 0)
+        // A scripted demo run is for screenshots: it skips the first-start agreement.
+        if (_demo == null && SettingsStore.Default.GetInt(AgreementShownKey, 0) == 0)
         {
             SettingsStore.Default.SetInt(AgreementShownKey, 1);
             SettingsStore.Default.Save();
@@ -98,9 +115,15 @@ public sealed class HotUpdateMain : Component
 
     private void PressDemoButton()
     {
-        if (_demo == "build")
+        if (_demo is "build" or "reload")
         {
             BuildDemo();
+            if (_demo == "reload") ReloadDemo();
+            return;
+        }
+        if (_demo == "mapedit")
+        {
+            MapEditDemo();
             return;
         }
         var button = _demo switch
@@ -110,7 +133,7 @@ public sealed class HotUpdateMain : Component
             "settings" => "SettingsBtn",
             _ => null,
         };
-        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings or build)");
+        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, build, reload or mapedit)");
         else EventSystem.current?.ClickPath("GameStartedForm/RightPanel/Buttons/" + button);
         if (_demo == "settings") _demoCloseFrames = DemoSettingsFrames;
     }
@@ -127,8 +150,36 @@ public sealed class HotUpdateMain : Component
         plot.Place(new Engine.Geometry.Vector2Int(1, 5));
         plot.Select(0, PlacedObjectTypeSO.Dir.Down);
         plot.Place(new Engine.Geometry.Vector2Int(4, 1));
+        plot.Select(1, PlacedObjectTypeSO.Dir.Left);
+        plot.PreviewCell = new Engine.Geometry.Vector2Int(3, 3);
         Log.Info("Build demo: placed " + Loop.World.FindAllActive<PlacedObject>().Count + " pieces");
     }
+
+    /// <summary>Saves the demo's plot, removes every building and loads the plot back a frame later.</summary>
+    private void ReloadDemo()
+    {
+        var plot = _plot!;
+        if (!PlotStore.Save(plot)) return;
+        foreach (var placed in plot.Placed()) placed.DestroySelf();
+        _demoReload = true;
+    }
+
+    private bool _demoReload;
+
+    /// <summary>The map editor over the plot with an L of disabled cells, their squares, the grid lines and the edge markers.</summary>
+    private void MapEditDemo()
+    {
+        if (!IsAlive(_plot)) return;
+        var plot = _plot!;
+        plot.ToggleMapEditor();
+        var grid = plot.System?.gridList.Count > 0 ? plot.System.gridList[0] : null;
+        if (grid == null || plot.Editor?.Tool == null) return;
+        foreach (var (x, z) in new[] { (0, 0), (1, 0), (2, 0), (0, 1), (0, 2), (4, 4), (5, 4), (4, 5), (5, 5) })
+            grid.gridArray[x, z].isEnable = false;
+        _demoEditTool = plot.Editor.Tool;
+    }
+
+    private CameraMove? _demoEditTool;
 
     private static string? DemoArgument()
     {

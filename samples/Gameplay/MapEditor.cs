@@ -112,7 +112,8 @@ public sealed class MapEditor : Component
         editor._cameraPosition = camera.Transform.Position;
         editor._cameraRotation = camera.Transform.Rotation;
         var size = BuildPlot.Cells * BuildPlot.CellSize;
-        camera.Transform.Position = BuildPlot.Corner + new Vector3(size / 2f, size * 1.45f, size / 2f);
+        // Straight down over the plot, a little to its left so the panel leaves the cells free.
+        camera.Transform.Position = BuildPlot.Corner + new Vector3(size * 0.3f, size * 1.45f, size / 2f);
         camera.Transform.Rotation = Engine.Geometry.Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
 
         editor._visuals = new SceneObject("MapEditorVisuals");

@@ -28,6 +28,15 @@ public class WorldDrawingWindowTests : AppTestBase
     }
 
     [WindowFact]
+    public void A_second_window_in_one_process_compiles_and_uploads_again_for_its_own_context()
+    {
+        // The sprite shader is shared by every sprite renderer of the process: the first window compiles it, the
+        // second must not draw with the first context's program.
+        A_sprite_and_a_line_show_at_their_pixels();
+        A_sprite_and_a_line_show_at_their_pixels();
+    }
+
+    [WindowFact]
     public void A_sprite_and_a_line_show_at_their_pixels()
     {
         using var temp = new TempDirectory();

@@ -4,14 +4,15 @@ using Platform.Packages;
 namespace BundleBuilder;
 
 /// <summary>
-/// Builds a package: the asset folder grouped into one bundle per folder, the gameplay module with its symbols and
+/// Builds a package: the asset folders grouped into one bundle per folder (a bundle's folder in one of them only), the gameplay module with its symbols and
 /// its signature in the module folder's bundle, then the bundles, manifest and version file written into every
 /// output folder. Files of older versions left in an output folder are removed, so the folder holds one version.
-/// Meshes (".mesh"), textures (".png"), materials (".mat"), terrains (".terrain"), skeleton clips (".anim") and
-/// animator controllers (".controller") are read with the same readers the game uses before anything is written; a
-/// broken one fails the build with its address and the reason. A terrain's tree meshes and materials must be in the
-/// package (or be built-in meshes). A material's shader is checked for a name only, since the game's shaders
-/// are registered at run time; a controller's clips must be in the package.
+/// Meshes (".mesh"), textures (".png"), materials (".mat"), skeleton clips (".anim"), animator controllers
+/// (".controller"), terrains (".terrain"), scenes (".scene") and settings assets (".asset") are read with the same
+/// readers the game uses before anything is written; a broken one fails the build with its address and the reason.
+/// A material's shader is checked for a name only, since the game's shaders are registered at run time; a
+/// controller's clips and a terrain's tree meshes (unless built in) and materials must be in the package; a scene's component types
+/// are resolved when it loads, in the game; a settings asset must be a JSON object, as its type is the loader's.
 /// </summary>
 public static class PackageBuild
 {
@@ -71,61 +72,94 @@ public static class PackageBuild
 
     /// <summary>
     /// Why the asset would not load, or null when it reads (or is of a kind read as plain bytes).
-    /// <paramref name="addresses"/>, when given, are the package's addresses that a controller's clips must be among
-    /// (in full or below the address root).
+    /// <paramref name="addresses"/>, when given, are the package's addresses that the assets an asset names (a
+    /// controller's clips, a terrain's tree meshes and materials) must be among (in full or below the address root).
     /// </summary>
-    internal static string? Validate(string address, byte[] bytes, IReadOnlySet<string>? addresses = null)
+    internal static string? Validate(string address, byte[] bytes, IReadOnlySet<string>? addresses = null) =>
+        Checks.TryGetValue(Path.GetExtension(address).ToLowerInvariant(), out var check) ? check(address, bytes, addresses) : null;
+
+    /// <summary>The build-time check of each asset kind, by extension: the game's own reader over the bytes.</summary>
+    private static readonly Dictionary<string, Func<string, byte[], IReadOnlySet<string>?, string?>> Checks = new()
     {
-        switch (Path.GetExtension(address).ToLowerInvariant())
+        [".mesh"] = static (address, bytes, _) =>
         {
-            case ".mesh":
-                Engine.Rendering.MeshFile.TryRead(bytes, address, out var meshError);
-                return meshError;
-            case ".png":
-                PngDecoder.TryDecodeRgba(bytes, out _, out _, out var pngError);
-                return pngError;
-            case ".mat":
-                try
-                {
-                    Engine.Rendering.MaterialFile.Read(bytes, address, _ => null, null, static name => new Engine.Rendering.Shader(name));
-                    return null;
-                }
-                catch (InvalidDataException ex)
-                {
-                    return ex.Message;
-                }
-            case ".terrain":
-                try
-                {
-                    var trees = Engine.Rendering.TerrainFile.Read(bytes, address,
-                        mesh => Engine.Rendering.PrimitiveMeshes.Create(mesh) ?? (InPackage(mesh, addresses) ? new Engine.Rendering.Mesh() : null),
-                        material => InPackage(material, addresses) ? new Engine.Rendering.Material(new Engine.Rendering.Shader("Check")) : null);
-                    return trees.Missing.Count > 0 ? "tree assets not in the package: " + string.Join(", ", trees.Missing.Distinct()) : null;
-                }
-                catch (InvalidDataException ex)
-                {
-                    return ex.Message;
-                }
-            case ".anim":
-                Engine.Animation.AnimationClipFile.TryRead(bytes, address, out var clipError);
-                return clipError;
-            case ".controller":
-                var missing = new List<string>();
-                Engine.Animation.AnimatorControllerFile.TryRead(bytes, address, clip =>
-                {
-                    if (InPackage(clip, addresses)) return new Engine.Animation.AnimationClip { name = clip };
-                    missing.Add(clip);
-                    return null;
-                }, out var controllerError, out _);
-                return controllerError ?? (missing.Count > 0 ? "clips not in the package: " + string.Join(", ", missing.Distinct()) : null);
-            default:
+            Engine.Rendering.MeshFile.TryRead(bytes, address, out var error);
+            return error;
+        },
+        [".png"] = static (_, bytes, _) =>
+        {
+            PngDecoder.TryDecodeRgba(bytes, out _, out _, out var error);
+            return error;
+        },
+        [".mat"] = static (address, bytes, _) => Thrown(() =>
+            Engine.Rendering.MaterialFile.Read(bytes, address, _ => null, null, static name => new Engine.Rendering.Shader(name))),
+        [".anim"] = static (address, bytes, _) =>
+        {
+            Engine.Animation.AnimationClipFile.TryRead(bytes, address, out var error);
+            return error;
+        },
+        [".controller"] = static (address, bytes, addresses) =>
+        {
+            var missing = new List<string>();
+            Engine.Animation.AnimatorControllerFile.TryRead(bytes, address, clip =>
+            {
+                if (InPackage(addresses, clip)) return new Engine.Animation.AnimationClip { name = clip };
+                missing.Add(clip);
                 return null;
+            }, out var error, out _);
+            return error ?? Missing("clips", missing);
+        },
+        [".terrain"] = static (address, bytes, addresses) =>
+        {
+            var missing = new List<string>();
+            var error = Thrown(() =>
+            {
+                var read = Engine.Rendering.TerrainFile.Read(bytes, address,
+                    mesh => Engine.Rendering.PrimitiveMeshes.Create(mesh) ?? (InPackage(addresses, mesh) ? new Engine.Rendering.Mesh { name = mesh } : null),
+                    material => InPackage(addresses, material) ? new Engine.Rendering.Material(new Engine.Rendering.Shader("Build/Check")) : null);
+                missing.AddRange(read.Missing);
+            });
+            return error ?? Missing("tree assets", missing);
+        },
+        [".scene"] = static (address, bytes, _) =>
+        {
+            Engine.Templates.SceneAsset.Parse(bytes, address, out var error);
+            return error;
+        },
+        [".asset"] = static (_, bytes, _) =>
+        {
+            // The type a settings asset decodes as is chosen by its loader; the build checks the shape every type needs.
+            if (bytes.Length > SettingsAssetReader.MaxBytes) return $"{bytes.Length} bytes is over the {SettingsAssetReader.MaxBytes}-byte cap";
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(bytes);
+                return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object ? null : "a settings asset is a JSON object";
+            }
+            catch (System.Text.Json.JsonException ex)
+            {
+                return "not valid JSON: " + ex.Message;
+            }
+        },
+    };
+
+    private static bool InPackage(IReadOnlySet<string>? addresses, string address) =>
+        addresses == null || addresses.Contains(address) || addresses.Contains(BuildOptions.AddressRoot + address);
+
+    private static string? Missing(string what, List<string> missing) =>
+        missing.Count > 0 ? $"{what} not in the package: " + string.Join(", ", missing.Distinct()) : null;
+
+    private static string? Thrown(Action read)
+    {
+        try
+        {
+            read();
+            return null;
+        }
+        catch (InvalidDataException ex)
+        {
+            return ex.Message;
         }
     }
-
-    /// <summary>Whether an address another asset names is in the package (in full or below the address root); always so without a list.</summary>
-    private static bool InPackage(string address, IReadOnlySet<string>? addresses) =>
-        addresses == null || addresses.Contains(address) || addresses.Contains(BuildOptions.AddressRoot + address);
 
     private static bool AddModule(BuildOptions o, List<BundleSpec> bundles, TextWriter log)
     {

@@ -3,6 +3,9 @@ namespace Engine.Raylib.Rendering;
 /// <summary>A compiled shader pass with its uniform locations, looked up once per property id.</summary>
 internal sealed class GlProgram
 {
+    /// <summary>The device (GL context) that made it; data of another context is stale.</summary>
+    public object? Context;
+
     public uint Id;
     public bool Failed;
     public Raylib_cs.Shader Shader;

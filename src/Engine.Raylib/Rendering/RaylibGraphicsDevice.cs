@@ -28,6 +28,12 @@ namespace Engine.Raylib.Rendering;
 public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 {
     private readonly HashSet<int> _warnedPrograms = new();
+
+    /// <summary>
+    /// Marks the GL objects this device made: its GL context dies with its window, so a shader pass, texture or
+    /// mesh that kept the data of an earlier device (a second window in one process) is made again here.
+    /// </summary>
+    private readonly object _context = new();
     private readonly uint _emptyVao;
     private readonly uint _whiteTexture;
     private RenderTexture? _color;
@@ -147,20 +153,21 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void ReleaseTexture(ETexture2D texture)
     {
-        if (texture.NativeData is GlTexture t) Rlgl.UnloadTexture(t.Id);
+        if (texture.NativeData is GlTexture t && t.Context == _context) Rlgl.UnloadTexture(t.Id);
         texture.NativeData = null;
     }
 
     public void ReleaseMesh(Mesh mesh)
     {
         if (mesh.NativeData is not GlMesh m) return;
+        mesh.NativeData = null;
+        if (m.Context != _context) return;
         Rlgl.UnloadVertexBuffer(m.Positions);
         Rlgl.UnloadVertexBuffer(m.Normals);
         Rlgl.UnloadVertexBuffer(m.Uvs);
         if (m.Colors != 0) Rlgl.UnloadVertexBuffer(m.Colors);
         Rlgl.UnloadVertexBuffer(m.Indices);
         Rlgl.UnloadVertexArray(m.Vao);
-        mesh.NativeData = null;
     }
 
     public void SetRenderTarget(RenderTexture? color, RenderTexture? depth)
@@ -434,9 +441,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private uint Upload(ETexture2D texture)
     {
-        if (texture.NativeData is not GlTexture gl)
+        if (texture.NativeData is not GlTexture gl || gl.Context != _context)
         {
-            gl = new GlTexture();
+            gl = new GlTexture { Context = _context };
             texture.NativeData = gl;
         }
         if (gl.Version == texture.Version) return gl.Id;
@@ -457,8 +464,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private GlProgram? Program(ShaderPass pass)
     {
-        if (pass.NativeData is GlProgram existing) return existing.Failed ? null : existing;
-        var program = new GlProgram();
+        if (pass.NativeData is GlProgram existing && existing.Context == _context) return existing.Failed ? null : existing;
+        var program = new GlProgram { Context = _context };
         pass.NativeData = program;
         var shader = Raylib_cs.Raylib.LoadShaderFromMemory(pass.VertexSource, pass.FragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
@@ -478,11 +485,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private static uint[] _indexScratch = Array.Empty<uint>();
 
-    private static GlMesh Upload(Mesh mesh)
+    private GlMesh Upload(Mesh mesh)
     {
-        if (mesh.NativeData is not GlMesh gl)
+        if (mesh.NativeData is not GlMesh gl || gl.Context != _context)
         {
-            gl = new GlMesh();
+            gl = new GlMesh { Context = _context };
             mesh.NativeData = gl;
         }
         if (gl.Version == mesh.Version) return gl;

@@ -20,6 +20,15 @@ public sealed unsafe class RaylibUIDrawTarget : IUIDrawTarget, IDisposable
 {
     private readonly RaylibFontMeasurer _font;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<Engine.Rendering.Texture2D, Uploaded> _uploads = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Engine.Rendering.Texture2D> _stale = new();
+
+    /// <summary>A CPU texture on the device and the version of its pixels it holds.</summary>
+    private struct Uploaded
+    {
+        public Texture2D Texture;
+        public int Version;
+    }
     private float _screenHeight;
 
     public RaylibUIDrawTarget(RaylibFontMeasurer font)
@@ -73,6 +82,49 @@ public sealed unsafe class RaylibUIDrawTarget : IUIDrawTarget, IDisposable
         DrawTexturePro(tex, src, Flip(rect), System.Numerics.Vector2.Zero, 0, ToRaylib(color));
     }
 
+    /// <summary>
+    /// Uploads the texture on its first draw and again (into the same device texture, no reallocation) when its
+    /// version changed; the rows are bottom first, so the source rectangle is flipped.
+    /// </summary>
+    public void DrawTexture(Engine.Rendering.Texture2D texture, Rect rect, Rect uv, Color color)
+    {
+        if (!_uploads.TryGetValue(texture, out var up))
+        {
+            Raylib_cs.Image image;
+            fixed (byte* pixels = texture.Pixels)
+            {
+                image = new Raylib_cs.Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                up = new Uploaded { Texture = LoadTextureFromImage(image), Version = texture.Version };
+            }
+            SetTextureFilter(up.Texture, TextureFilter.Bilinear);
+            _uploads[texture] = up;
+            DropDestroyed();
+        }
+        else if (up.Version != texture.Version)
+        {
+            fixed (byte* pixels = texture.Pixels) UpdateTexture(up.Texture, pixels);
+            up.Version = texture.Version;
+            _uploads[texture] = up;
+        }
+        var w = texture.Width;
+        var h = texture.Height;
+        var src = new Rectangle(uv.X * w, uv.Y * h, uv.Width * w, -uv.Height * h);
+        DrawTexturePro(up.Texture, src, Flip(rect), System.Numerics.Vector2.Zero, 0, ToRaylib(color));
+    }
+
+    /// <summary>Unloads the device copies of textures destroyed since the last upload.</summary>
+    private void DropDestroyed()
+    {
+        foreach (var (key, value) in _uploads)
+        {
+            if (!key.IsDestroyed) continue;
+            UnloadTexture(value.Texture);
+            _stale.Add(key);
+        }
+        foreach (var key in _stale) _uploads.Remove(key);
+        _stale.Clear();
+    }
+
     public void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold)
     {
         if (!_font.TryGetGlyph(codepoint, out var font, out var index)) return;
@@ -97,6 +149,8 @@ public sealed unsafe class RaylibUIDrawTarget : IUIDrawTarget, IDisposable
         foreach (var t in _textures.Values)
             if (t is { } tex) UnloadTexture(tex);
         _textures.Clear();
+        foreach (var up in _uploads.Values) UnloadTexture(up.Texture);
+        _uploads.Clear();
     }
 
     private Rectangle Flip(Rect r) => new(r.X, _screenHeight - r.YMax, r.Width, r.Height);

@@ -16,6 +16,9 @@ namespace Engine.Json;
 /// </summary>
 public static class JsonMapper
 {
+    private static readonly System.Text.Encodings.Web.JavaScriptEncoder UnicodeEncoder =
+        System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         AllowTrailingCommas = true,
@@ -51,10 +54,19 @@ public static class JsonMapper
         }
     }
 
-    public static string ToJson(object? value, bool indented = false)
+    /// <summary>
+    /// The JSON text of <paramref name="value"/>. Non-ASCII text is escaped as \uXXXX unless
+    /// <paramref name="unescapedUnicode"/>, which writes it as UTF-8 and leaves HTML-sensitive characters alone too
+    /// (quotes, backslashes and control characters stay escaped; the text is for files and requests, not for HTML
+    /// pages). Dates are ISO 8601 with fractional seconds and their UTC offset (the local one for
+    /// a local or unspecified <see cref="DateTime"/>).
+    /// </summary>
+    public static string ToJson(object? value, bool indented = false, bool unescapedUnicode = false)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented }))
+        var options = new JsonWriterOptions { Indented = indented };
+        if (unescapedUnicode) options.Encoder = UnicodeEncoder;
+        using (var w = new Utf8JsonWriter(buffer, options))
             MapperWriter.Write(w, value);
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }

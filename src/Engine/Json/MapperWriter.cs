@@ -7,7 +7,8 @@ namespace Engine.Json;
 
 /// <summary>
 /// Writes objects as JSON for <see cref="JsonMapper"/>, with the same member rules it reads by. Non-finite
-/// floating-point values are written as the strings "NaN", "Infinity" and "-Infinity", enums as numbers, a
+/// floating-point values are written as the strings "NaN", "Infinity" and "-Infinity", enums as numbers, dates as
+/// ISO 8601 strings with fractional seconds and offset, a
 /// two-dimensional array as an array of rows (one inner array per first index).
 /// Graphs nested deeper than 64 levels (cycles included) throw <see cref="JsonException"/>. Thread-safe.
 /// </summary>
@@ -24,6 +25,8 @@ internal static class MapperWriter
             case string s: w.WriteStringValue(s); return;
             case char c: w.WriteStringValue(c.ToString()); return;
             case bool b: w.WriteBooleanValue(b); return;
+            case DateTime dt: WriteDate(w, (dt.Kind == DateTimeKind.Utc ? new DateTimeOffset(dt) : new DateTimeOffset(dt.Kind == DateTimeKind.Local ? dt : DateTime.SpecifyKind(dt, DateTimeKind.Local)))); return;
+            case DateTimeOffset dto: WriteDate(w, dto); return;
             case JsonNode node: node.WriteTo(w); return;
             case Enum e: WriteEnum(w, e); return;
             case float f when !float.IsFinite(f): w.WriteStringValue(f.ToString(CultureInfo.InvariantCulture)); return;
@@ -70,6 +73,11 @@ internal static class MapperWriter
                 return;
         }
     }
+
+    /// <summary>ISO 8601 with seven fractional digits and the offset, as "2026-12-29T21:05:07.1234567+08:00"; only
+    /// digits and "T:.+-", so it goes out as is rather than with the plus escaped.</summary>
+    private static void WriteDate(Utf8JsonWriter w, DateTimeOffset d) =>
+        w.WriteRawValue("\"" + d.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffffzzz", CultureInfo.InvariantCulture) + "\"", skipInputValidation: true);
 
     private static void WriteEnum(Utf8JsonWriter w, Enum e)
     {

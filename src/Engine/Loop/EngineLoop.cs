@@ -278,6 +278,7 @@ public sealed class EngineLoop : IDisposable
         _lastFrameReal = now;
         Time.UnscaledDeltaTime = realDelta;
         Time.DeltaTime = realDelta * Time.TimeScale;
+        Time.SmoothDeltaTime = Time.FrameCount == 0 ? Time.DeltaTime : Time.SmoothDeltaTime + (Time.DeltaTime - Time.SmoothDeltaTime) * EngineTime.SmoothingFactor;
         Time.GameTime += Time.DeltaTime;
     }
 

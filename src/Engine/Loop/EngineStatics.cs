@@ -56,6 +56,7 @@ public static class EngineStatics
         Engine.Scene.Layers.ResetNames();
         TemplateAssets.Reset();
         ProfilerMarker.ResetCounts();
+        SpriteAtlasManager.Reset();
         EngineLog.Enabled = true;
         Action[] registered;
         lock (Registered) registered = Registered.ToArray();

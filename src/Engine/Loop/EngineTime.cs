@@ -16,6 +16,15 @@ public sealed class EngineTime
     /// <summary>Scaled seconds the current frame advances game time by.</summary>
     public float DeltaTime { get; internal set; }
 
+    /// <summary>
+    /// <see cref="DeltaTime"/> smoothed over recent frames (each frame moves it <see cref="SmoothingFactor"/> of the
+    /// way to the new delta), so one long frame does not jolt what moves by it; equals the delta on the first frame.
+    /// </summary>
+    public float SmoothDeltaTime { get; internal set; }
+
+    /// <summary>The share of each new frame's delta in <see cref="SmoothDeltaTime"/>.</summary>
+    public const float SmoothingFactor = 0.2f;
+
     /// <summary>Real seconds between the start of the previous frame and this one (capped like <see cref="DeltaTime"/>).</summary>
     public float UnscaledDeltaTime { get; internal set; }
 

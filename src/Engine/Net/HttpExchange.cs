@@ -13,7 +13,7 @@ internal static class HttpExchange
     /// <param name="rangeRequested">A 206 answer is appended to <paramref name="downloadPath"/> rather than replacing it.</param>
     /// <param name="maxMemoryBytes">The largest body kept in memory; a longer one fails the exchange.</param>
     public static async Task<WebOutcome> RunAsync(HttpRequestMessage message, float timeoutSeconds, bool rangeRequested,
-        string? downloadPath, TransferProgress progress, long maxMemoryBytes, CancellationToken abort)
+        string? downloadPath, TransferProgress progress, long maxMemoryBytes, CancellationToken abort, Action<WebResponseHead>? onHead = null)
     {
         using var timeout = new CancellationTokenSource();
         if (timeoutSeconds > 0) timeout.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
@@ -28,6 +28,7 @@ internal static class HttpExchange
             code = (long)response.StatusCode;
             headers = CollectHeaders(response);
             progress.Expect(response.Content.Headers.ContentLength);
+            onHead?.Invoke(new WebResponseHead(code, response.Content.Headers.ContentLength, response.Content.Headers.ContentRange?.Length));
 
             var ok = response.IsSuccessStatusCode;
             var append = rangeRequested && response.StatusCode == HttpStatusCode.PartialContent;

@@ -55,6 +55,8 @@ public sealed class WebRequest : IAsyncWait
     private Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private CancellationTokenSource? _abort;
     private Action<WebRequest>? _onComplete;
+    private Action<WebRequest, WebResponseHead>? _onHead;
+    private bool _connectionClose;
     private EngineLoop? _loop;
     private bool _aborted;
     private string? _text;
@@ -184,6 +186,23 @@ public sealed class WebRequest : IAsyncWait
         return this;
     }
 
+    /// <summary>
+    /// Runs <paramref name="handler"/> once on the main thread when the status line and headers have arrived, before
+    /// the body completes (and before the completion callback); not for local files, nor after an abort.
+    /// </summary>
+    public WebRequest OnHeaders(Action<WebRequest, WebResponseHead> handler)
+    {
+        _onHead = handler;
+        return this;
+    }
+
+    /// <summary>Asks for the connection to be closed after this exchange ("Connection: close") instead of kept alive.</summary>
+    public WebRequest SetKeepAlive(bool keepAlive)
+    {
+        _connectionClose = !keepAlive;
+        return this;
+    }
+
     /// <summary>Completes on <paramref name="loop"/>'s main thread instead of <see cref="EngineLoop.Current"/>'s.</summary>
     public WebRequest CompleteOn(EngineLoop loop)
     {
@@ -252,7 +271,13 @@ public sealed class WebRequest : IAsyncWait
         var abort = _abort;
         var dispatcher = loop.MainThread;
         var (timeout, ranged, target, maxMemory) = (TimeoutSeconds, RangeFrom.HasValue, DownloadPath, MaxMemoryBytes);
-        Task.Run(() => HttpExchange.RunAsync(message, timeout, ranged, target, _progress, maxMemory, abort.Token)).ContinueWith(t =>
+        Action<WebResponseHead>? onHead = null;
+        if (_onHead is { } headHandler)
+            onHead = head => dispatcher.Post(() =>
+            {
+                if (!IsDone && !_aborted) headHandler(this, head);
+            });
+        Task.Run(() => HttpExchange.RunAsync(message, timeout, ranged, target, _progress, maxMemory, abort.Token, onHead)).ContinueWith(t =>
         {
             message.Dispose();
             Interlocked.Decrement(ref inFlight.Count);
@@ -282,6 +307,7 @@ public sealed class WebRequest : IAsyncWait
         var message = new HttpRequestMessage(new HttpMethod(Method), uri);
         message.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true };
         message.Headers.Pragma.ParseAdd("no-cache");
+        if (_connectionClose) message.Headers.ConnectionClose = true;
         if (RangeFrom.HasValue) message.Headers.Range = new RangeHeaderValue(RangeFrom, RangeTo);
         if (Body != null)
         {

@@ -28,6 +28,9 @@ public abstract class Component
     internal int HookMask;
     /// <summary>Delayed calls pending on this component (<see cref="Invoke"/>).</summary>
     internal int PendingInvokes;
+    /// <summary>This component's slot in its loop's delayed calls; -1 while it has none.</summary>
+    internal int InvokeSlot = -1;
+    private Engine.Routines.DelayedCalls? _delayedCalls;
 
     protected Component()
     {
@@ -87,19 +90,21 @@ public abstract class Component
     /// error and schedules nothing. Pending calls survive disabling and are dropped when the component is destroyed.
     /// See <see cref="Engine.Routines.DelayedCalls"/>.
     /// </summary>
-    public void Invoke(string methodName, float seconds) => SceneObject.Loop.DelayedCalls.Schedule(this, methodName, seconds);
+    public void Invoke(string methodName, float seconds) => DelayedCallList.Schedule(this, methodName, seconds);
 
     /// <summary>Drops every pending delayed call of this component.</summary>
-    public void CancelInvoke() => SceneObject.Loop.DelayedCalls.Cancel(this, null);
+    public void CancelInvoke() => DelayedCallList.Cancel(this, null);
 
     /// <summary>Drops the pending delayed calls of <paramref name="methodName"/>.</summary>
-    public void CancelInvoke(string methodName) => SceneObject.Loop.DelayedCalls.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => DelayedCallList.Cancel(this, methodName);
 
     /// <summary>Whether a delayed call of <paramref name="methodName"/> is pending.</summary>
-    public bool IsInvoking(string methodName) => SceneObject.Loop.DelayedCalls.IsPending(this, methodName);
+    public bool IsInvoking(string methodName) => DelayedCallList.IsPending(this, methodName);
 
     /// <summary>Whether any delayed call of this component is pending.</summary>
-    public bool IsInvoking() => SceneObject.Loop.DelayedCalls.IsPending(this, null);
+    public bool IsInvoking() => DelayedCallList.IsPending(this, null);
+
+    private Engine.Routines.DelayedCalls DelayedCallList => _delayedCalls ??= SceneObject.Loop.DelayedCalls;
 
     /// <summary>Schedules a scene object or component for destruction at the end of the frame.</summary>
     public static void Destroy(Component component) => component.SceneObject.Loop.World.ScheduleDestroy(component);

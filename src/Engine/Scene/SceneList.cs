@@ -30,6 +30,12 @@ public sealed class SceneList
 
     public Scene Active { get; private set; }
 
+    /// <summary>
+    /// Raised once per unloaded scene, once its objects are destroyed: inside <see cref="Unload"/>, or when an
+    /// <see cref="UnloadSceneAsync(Scene)"/> completes (just before its completion event). Main thread.
+    /// </summary>
+    public event Action<Scene>? sceneUnloaded;
+
     public Scene Persistent { get; }
 
     /// <summary>Loaded scenes, persistent scene included, in load order.</summary>
@@ -83,6 +89,7 @@ public sealed class SceneList
         if (scene.IsPersistent || !scene.IsLoaded) return;
         foreach (var root in scene.Roots.ToArray()) _loop.World.DestroyImmediate(root);
         Remove(scene);
+        RaiseUnloaded(scene);
     }
 
     /// <summary>
@@ -98,7 +105,7 @@ public sealed class SceneList
         var roots = scene.Roots.ToArray();
         foreach (var root in roots) root.SetActive(false);
         foreach (var root in roots) _loop.World.ScheduleDestroy(root);
-        var op = new SceneUnloadOperation(scene.Name, _loop.Time.FrameCount);
+        var op = new SceneUnloadOperation(scene.Name, _loop.Time.FrameCount, scene);
         _unloadOps.Add(op);
         return op;
     }
@@ -174,7 +181,25 @@ public sealed class SceneList
             var op = _unloadOps[i];
             if (op.StartFrame >= frame) continue;
             _unloadOps.RemoveAt(i--);
+            if (op.Scene != null) RaiseUnloaded(op.Scene);
             op.Complete(_loop.Report);
+        }
+    }
+
+    private void RaiseUnloaded(Scene scene)
+    {
+        var handlers = sceneUnloaded;
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Scene>)d)(scene);
+            }
+            catch (Exception ex)
+            {
+                _loop.Report(ex);
+            }
         }
     }
 

@@ -12,11 +12,15 @@ public sealed class SceneUnloadOperation : IAsyncWait
 {
     private Action<SceneUnloadOperation>? _completed;
 
-    internal SceneUnloadOperation(string sceneName, long startFrame)
+    internal SceneUnloadOperation(string sceneName, long startFrame, Scene? scene = null)
     {
         SceneName = sceneName;
         StartFrame = startFrame;
+        Scene = scene;
     }
+
+    /// <summary>The scene unloaded; none for a load cancelled before its scene existed.</summary>
+    internal Scene? Scene { get; }
 
     /// <summary>Name of the scene being unloaded.</summary>
     public string SceneName { get; }

@@ -91,6 +91,12 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Set by every change of this transform's local position, rotation or scale, of a parent's, of the parent
+    /// itself, and of the UI rectangle on its object; never cleared by the engine: the reader clears it after looking.
+    /// </summary>
+    public bool hasChanged { get; set; } = true;
+
     /// <summary>World position.</summary>
     public Vector3 Position
     {
@@ -305,6 +311,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        hasChanged = true;
         // A dirty transform's whole subtree is already dirty: a clean read of a child rebuilds its parents first.
         if (_worldDirty) return;
         _worldDirty = true;

@@ -14,6 +14,7 @@ namespace Engine.Templates;
 public static class TemplateAssets
 {
     private static readonly Dictionary<Type, Func<string, object?>> Resolvers = new();
+    private static readonly List<Func<Type, string, object?>> Scopes = new();
 
     static TemplateAssets() => Reset();
 
@@ -28,11 +29,28 @@ public static class TemplateAssets
     /// <summary>Whether texts resolve into values of <paramref name="assetType"/>.</summary>
     public static bool CanResolve(Type assetType) => Resolvers.ContainsKey(assetType);
 
+    /// <summary>
+    /// Makes <paramref name="resolver"/> the first one asked, for every type a registered resolver handles, until
+    /// the returned scope is disposed (the latest scope first); its null answer falls through to the registered
+    /// resolver. A build from a package pushes one so that addresses find that package's assets first.
+    /// </summary>
+    public static IDisposable PushScope(Func<Type, string, object?> resolver)
+    {
+        ArgumentNullException.ThrowIfNull(resolver);
+        Scopes.Add(resolver);
+        return new Scope(resolver);
+    }
+
     /// <summary>Whether a resolver for the type exists; <paramref name="asset"/> is its answer (null: not resolved).</summary>
     public static bool TryResolve(Type assetType, string address, out object? asset)
     {
         if (Resolvers.TryGetValue(assetType, out var resolver))
         {
+            for (var i = Scopes.Count - 1; i >= 0; i--)
+            {
+                asset = Scopes[i](assetType, address);
+                if (asset != null) return true;
+            }
             asset = resolver(address);
             return true;
         }
@@ -43,6 +61,7 @@ public static class TemplateAssets
     /// <summary>Back to the built-in resolvers only (the test reset).</summary>
     public static void Reset()
     {
+        Scopes.Clear();
         Resolvers.Clear();
         Register(typeof(Sprite), static a => SpriteLibrary.Find(a));
         Register(typeof(Font), static a => FontLibrary.Get(a));
@@ -55,5 +74,10 @@ public static class TemplateAssets
         Register(typeof(Animation.AnimationClip), static a => Animation.AnimationLibrary.Clips.Find(a));
         Register(typeof(Animation.AnimatorController), static a => Animation.AnimationLibrary.Controllers.Find(a));
         Register(typeof(Color), static a => Color.TryParseHtml(a, out var c) ? c : null);
+    }
+
+    private sealed class Scope(Func<Type, string, object?> resolver) : IDisposable
+    {
+        public void Dispose() => Scopes.Remove(resolver);
     }
 }

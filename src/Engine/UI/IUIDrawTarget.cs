@@ -28,6 +28,14 @@ public interface IUIDrawTarget
     /// </summary>
     void DrawSprite(Sprite sprite, Rect rect, Rect source, Color color, bool sliced);
 
+    /// <summary>
+    /// A CPU-filled texture stretched over <paramref name="rect"/>; <paramref name="uv"/> is the drawn part as fractions
+    /// (y up, rows of <see cref="Engine.Rendering.Texture2D.Pixels"/> bottom first). Targets without textures draw nothing.
+    /// </summary>
+    void DrawTexture(Engine.Rendering.Texture2D texture, Rect rect, Rect uv, Color color)
+    {
+    }
+
     /// <summary>One character whose em box (<paramref name="size"/> pixels high) has its top-left corner at (<paramref name="x"/>, <paramref name="top"/>).</summary>
     void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold);
 }

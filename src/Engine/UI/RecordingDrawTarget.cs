@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RecordingDrawTarget : IUIDrawTarget
 {
-    /// <summary>One recorded call: its kind ("clip", "rect", "sprite", "glyph"), rectangle, colour and code point.</summary>
+    /// <summary>One recorded call: its kind ("clip", "rect", "sprite", "texture", "glyph"; a texture's code point is its version), rectangle, colour and code point.</summary>
     public readonly record struct Call(string Kind, Rect Rect, Color Color, int Codepoint);
 
     public List<Call> Calls { get; } = new();
@@ -24,6 +24,8 @@ public sealed class RecordingDrawTarget : IUIDrawTarget
     public void DrawRect(Rect rect, Color color) => Calls.Add(new Call("rect", rect, color, 0));
 
     public void DrawSprite(Sprite sprite, Rect rect, Rect source, Color color, bool sliced) => Calls.Add(new Call("sprite", rect, color, 0));
+
+    public void DrawTexture(Engine.Rendering.Texture2D texture, Rect rect, Rect uv, Color color) => Calls.Add(new Call("texture", rect, color, texture.Version));
 
     public void DrawGlyph(int codepoint, float x, float top, float size, Color color, bool bold) =>
         Calls.Add(new Call("glyph", new Rect(x, top - size, size, size), color, codepoint));

@@ -117,7 +117,9 @@ public sealed class RectTransform : Component
     public void MarkDirty()
     {
         Dirty = true;
-        if (CreatedHere) UI.MarkRectsDirty();
+        if (!CreatedHere) return;
+        Transform.hasChanged = true;
+        UI.MarkRectsDirty();
     }
 
     private bool CreatedHere => SceneObject != null;

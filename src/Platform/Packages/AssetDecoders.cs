@@ -16,12 +16,17 @@ namespace Platform.Packages;
 /// parameterless constructor (<see cref="SettingsAssetReader"/>);
 /// other layers register their kinds.
 /// A load of <see cref="object"/> picks the kind registered for the address's extension, else a text asset.
-/// Bundle data is pure data: nothing but these decoders turns it into objects. Main thread only.
+/// Bundle data is pure data: nothing but these decoders turns it into objects. A kind registered in two stages
+/// (<see cref="RegisterStaged{TParsed}"/>: scenes, textures, sprites) parses its bytes off the main thread in an
+/// asynchronous package load and makes its objects on the main thread; everything else decodes on the main thread.
+/// Registration and <see cref="Decode"/> are main thread only.
 /// </summary>
 public static class AssetDecoders
 {
     private static readonly Dictionary<Type, Func<AssetSource, object?>> ByType = new();
     private static readonly Dictionary<string, Type> ByExtension = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<Type, Func<AssetSource, object>> Parsers = new();
+    private static readonly Dictionary<Type, Func<AssetSource, object, object?>> Creators = new();
 
     static AssetDecoders()
     {
@@ -29,7 +34,63 @@ public static class AssetDecoders
         Engine.Loop.EngineStatics.Register(ResetToBuiltIns);
     }
 
-    public static void Register(Type type, Func<AssetSource, object?> decoder) => ByType[type] = decoder;
+    public static void Register(Type type, Func<AssetSource, object?> decoder)
+    {
+        ByType[type] = decoder;
+        Parsers.Remove(type);
+        Creators.Remove(type);
+    }
+
+    /// <summary>
+    /// Registers a kind decoded in two stages: <paramref name="parse"/> turns the bytes into plain data and must be
+    /// pure (any thread; bad data throws <see cref="FormatException"/> or <see cref="InvalidDataException"/>),
+    /// <paramref name="create"/> makes the asset from it on the main thread.
+    /// </summary>
+    public static void RegisterStaged<TParsed>(Type type, Func<AssetSource, TParsed> parse, Func<AssetSource, TParsed, object?> create) where TParsed : class
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        ArgumentNullException.ThrowIfNull(create);
+        ByType[type] = s => create(s, parse(s));
+        Parsers[type] = s => parse(s);
+        Creators[type] = (s, parsed) => create(s, (TParsed)parsed);
+    }
+
+    /// <summary>The off-thread stage of a load of <paramref name="type"/> from <paramref name="address"/>; null when the kind decodes in one stage.</summary>
+    internal static Func<AssetSource, object>? ParserFor(Type type, string address) =>
+        Parsers.GetValueOrDefault(Resolve(type, address));
+
+    /// <summary>
+    /// Finishes a load whose parse stage ran off the main thread: <paramref name="parsed"/>, or the exception it threw
+    /// (a decode error like <see cref="Decode"/>'s; any other kind is also logged as an exception).
+    /// </summary>
+    internal static object? Complete(AssetSource source, Type type, object? parsed, Exception? failure, out string? error)
+    {
+        type = Resolve(type, source.Address);
+        error = null;
+        if (failure == null && parsed != null && Creators.TryGetValue(type, out var create))
+        {
+            try
+            {
+                var asset = create(source, parsed);
+                if (asset == null) error = $"asset {source.Address} is not a valid {type.Name}";
+                return asset;
+            }
+            catch (Exception ex) when (IsDecodeError(ex))
+            {
+                failure = ex;
+            }
+        }
+        if (failure == null) return Decode(source, type, out error);
+        if (!IsDecodeError(failure)) Engine.Logging.EngineLog.Exception(failure);
+        error = $"asset {source.Address} is not a valid {type.Name}: {failure.Message}";
+        return null;
+    }
+
+    private static bool IsDecodeError(Exception ex) =>
+        ex is FormatException or InvalidDataException or ArgumentException or System.Text.Json.JsonException;
+
+    private static Type Resolve(Type type, string address) =>
+        type != typeof(object) ? type : ByExtension.TryGetValue(Path.GetExtension(address), out var mapped) ? mapped : typeof(TextAsset);
 
     /// <summary>Makes loads of <see cref="object"/> for addresses with this extension (".prefab") decode as <paramref name="type"/>.</summary>
     public static void MapExtension(string extension, Type type) => ByExtension[extension] = type;
@@ -46,8 +107,7 @@ public static class AssetDecoders
     public static object? Decode(AssetSource source, Type type, out string? error)
     {
         error = null;
-        if (type == typeof(object))
-            type = ByExtension.TryGetValue(Path.GetExtension(source.Address), out var mapped) ? mapped : typeof(TextAsset);
+        type = Resolve(type, source.Address);
         if (!ByType.TryGetValue(type, out var decoder) && IsSettingsAsset(source.Address) && SettingsAssetReader.CanRead(type))
         {
             var settingsType = type;
@@ -63,7 +123,7 @@ public static class AssetDecoders
         {
             asset = decoder(source);
         }
-        catch (Exception ex) when (ex is FormatException or InvalidDataException or ArgumentException or System.Text.Json.JsonException)
+        catch (Exception ex) when (IsDecodeError(ex))
         {
             error = $"asset {source.Address} is not a valid {type.Name}: {ex.Message}";
             return null;
@@ -84,25 +144,35 @@ public static class AssetDecoders
         return result.Data;
     }
 
+    private static PngPixels DecodePng(AssetSource s) =>
+        PngDecoder.TryDecodePixels(s.Bytes, out var error) ?? throw new InvalidDataException(error);
+
     public static void ResetToBuiltIns()
     {
         ByType.Clear();
         ByExtension.Clear();
+        Parsers.Clear();
+        Creators.Clear();
         ByType[typeof(TextAsset)] = s => new TextAsset(Path.GetFileNameWithoutExtension(s.Address), s.Bytes);
         ByType[typeof(byte[])] = s => s.Bytes;
         ByType[typeof(string)] = s => new TextAsset("", s.Bytes).Text;
         ByType[typeof(Engine.Templates.SceneTemplate)] = s => Engine.Templates.SceneTemplate.Parse(new TextAsset("", s.Bytes).Text, s.Address);
         ByType[typeof(Engine.Rendering.ShaderVariantCollection)] = s => Engine.Rendering.ShaderVariantCollection.Parse(new TextAsset("", s.Bytes).Text, s.Address);
-        ByType[typeof(Engine.Rendering.Sprite)] = s => Engine.Rendering.Sprite.FromPng(Path.GetFileNameWithoutExtension(s.Address), s.Address, s.Bytes);
+        // A sprite covers its whole image; its decoded texture is what world sprites sample, its bytes what the UI draws.
+        RegisterStaged(typeof(Engine.Rendering.Sprite), static s => DecodePng(s),
+            static (s, pixels) => new Engine.Rendering.Sprite(Path.GetFileNameWithoutExtension(s.Address), s.Address, s.Bytes, pixels.Width, pixels.Height)
+            {
+                Texture = pixels.ToTexture(Path.GetFileNameWithoutExtension(s.Address)),
+            });
         ByType[typeof(Engine.Rendering.Mesh)] = s => Engine.Rendering.MeshFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address));
         ByExtension[".prefab"] = typeof(Engine.Templates.SceneTemplate);
-        ByType[typeof(Engine.Templates.SceneAsset)] = s =>
-            Engine.Templates.SceneAsset.Parse(s.Bytes, s.Address, out var error) ?? throw new InvalidDataException(error);
+        RegisterStaged(typeof(Engine.Templates.SceneAsset),
+            static s => Engine.Templates.SceneAsset.Parse(s.Bytes, s.Address, out var error) ?? throw new InvalidDataException(error),
+            static (_, scene) => scene);
         ByExtension[".scene"] = typeof(Engine.Templates.SceneAsset);
         ByType[typeof(Engine.Rendering.Material)] = s => Engine.Rendering.MaterialFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), Resolve<Engine.Rendering.Texture2D>);
-        ByType[typeof(Engine.Rendering.Texture2D)] = s =>
-            PngDecoder.TryDecodeTexture(s.Bytes, Path.GetFileNameWithoutExtension(s.Address), out var error)
-            ?? throw new InvalidDataException(error);
+        RegisterStaged(typeof(Engine.Rendering.Texture2D), static s => DecodePng(s),
+            static (s, pixels) => pixels.ToTexture(Path.GetFileNameWithoutExtension(s.Address)));
         ByType[typeof(Engine.Rendering.TerrainData)] = ReadTerrain;
         ByType[typeof(Engine.Animation.AnimationClip)] = s => Engine.Animation.AnimationClipFile.Read(s.Bytes, Path.GetFileNameWithoutExtension(s.Address));
         ByType[typeof(Engine.Animation.AnimatorController)] = s =>

@@ -25,6 +25,9 @@ internal sealed class AssetSlot
     /// <summary>The bundles this slot holds (its own first, then its dependencies); empty in editor simulation.</summary>
     public List<BundleSlot> Bundles { get; } = new();
 
-    /// <summary>Worker-thread result of an asynchronous load: the stored bytes or the reason they are missing.</summary>
-    public Task<(byte[]? Bytes, string? Error)>? Pending { get; set; }
+    /// <summary>
+    /// Worker-thread result of an asynchronous load: the stored bytes or the reason they are missing, and for a kind
+    /// decoded in two stages its parsed data or the exception the parse threw.
+    /// </summary>
+    public Task<LoadedBytes>? Pending { get; set; }
 }

@@ -103,6 +103,15 @@ public sealed class Package
         return Path.Combine(CacheRoot, "bundles", stem + "_" + tag + ext);
     }
 
+    /// <summary>Whether the package holds an asset at the address (the active manifest names it, or the editor folder has the file).</summary>
+    public bool Contains(string address)
+    {
+        if (!IsInitialized || string.IsNullOrEmpty(address)) return false;
+        return PlayMode == PlayMode.EditorSimulation
+            ? !Path.IsPathRooted(address) && !address.Contains("..", StringComparison.Ordinal) && File.Exists(Path.Combine(EditorRoot!, address))
+            : ActiveManifest?.BundleOf(address) != null;
+    }
+
     public AssetHandle LoadSync(string address, Type type)
     {
         if (!IsInitialized) return Failed(address, type, "package " + Name + " is not initialised");
@@ -369,6 +378,8 @@ public sealed class Package
             Forget(existing);
         }
         var slot = new AssetSlot(address, type) { Loading = true };
+        // The parse stage is picked here, on the main thread; only the worker runs it.
+        var parse = async ? AssetDecoders.ParserFor(type, address) : null;
         if (PlayMode == PlayMode.EditorSimulation)
         {
             var path = Path.Combine(EditorRoot!, address);
@@ -377,7 +388,9 @@ public sealed class Package
                 error = $"asset {address} not found in the editor folder";
                 return null;
             }
-            slot.Pending = async ? Task.Run(() => ReadLoose(path)) : Task.FromResult(ReadLoose(path));
+            slot.Pending = async
+                ? Task.Run(() => LoadedBytes.ParseAfter(ReadLoose(path), address, parse))
+                : Task.FromResult(LoadedBytes.ParseAfter(ReadLoose(path), address, null));
         }
         else
         {
@@ -395,8 +408,8 @@ public sealed class Package
             }
             var own = slot.Bundles[0].Bundle!;
             slot.Pending = async
-                ? Task.Run(() => ReadEntry(own, address))
-                : Task.FromResult(ReadEntry(own, address));
+                ? Task.Run(() => LoadedBytes.ParseAfter(ReadEntry(own, address), address, parse))
+                : Task.FromResult(LoadedBytes.ParseAfter(ReadEntry(own, address), address, null));
         }
         _assets[(address, type)] = slot;
         return slot;
@@ -490,18 +503,20 @@ public sealed class Package
     private void FinishNow(AssetSlot slot)
     {
         if (!slot.Loading) return;
-        var (bytes, error) = slot.Pending!.GetAwaiter().GetResult();
+        var loaded = slot.Pending!.GetAwaiter().GetResult();
         slot.Pending = null;
         slot.Loading = false;
-        if (bytes == null)
+        string? error;
+        if (loaded.Bytes == null)
         {
-            slot.Error = error ?? "asset " + slot.Address + " could not be read";
+            slot.Error = loaded.Error ?? "asset " + slot.Address + " could not be read";
+            return;
         }
-        else
-        {
-            slot.Asset = AssetDecoders.Decode(new AssetSource(slot.Address, bytes), slot.Type, out error);
-            if (slot.Asset == null) slot.Error = error;
-        }
+        var source = new AssetSource(slot.Address, loaded.Bytes);
+        slot.Asset = loaded.Parsed
+            ? AssetDecoders.Complete(source, slot.Type, loaded.Data, loaded.Failure, out error)
+            : AssetDecoders.Decode(source, slot.Type, out error);
+        if (slot.Asset == null) slot.Error = error;
     }
 
     private void Forget(AssetSlot slot)

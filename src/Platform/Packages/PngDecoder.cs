@@ -9,7 +9,7 @@ namespace Platform.Packages;
 /// signature, a first "IHDR" chunk, every chunk's length inside the file and its CRC, an "IEND" chunk, a width and
 /// height from 1 to <see cref="MaxDimension"/>, and at most <see cref="MaxBytes"/> bytes in all. The pixels are then
 /// decoded by StbImageSharp (any PNG colour type and bit depth, expanded to RGBA). A failed check or decode is an
-/// error with the reason, never a partial image. Pure: any thread (a texture is plain data until drawn).
+/// error with the reason, never a partial image. Decoding is pure (any thread); textures are made on the main thread.
 /// </summary>
 public static class PngDecoder
 {
@@ -48,18 +48,21 @@ public static class PngDecoder
         return image.Data;
     }
 
-    /// <summary>The texture of <paramref name="png"/>, rows flipped to the engine's bottom-up order; null with the reason.</summary>
-    public static Texture2D? TryDecodeTexture(byte[] png, string name, out string? error)
+    /// <summary>The pixels of <paramref name="png"/>, rows flipped to the engine's bottom-up order; null with the reason. Any thread.</summary>
+    public static PngPixels? TryDecodePixels(byte[] png, out string? error)
     {
         var rgba = TryDecodeRgba(png, out var width, out var height, out error);
         if (rgba == null) return null;
-        var texture = new Texture2D(width, height) { Name = name };
         var row = width * 4;
+        var flipped = new byte[rgba.Length];
         for (var y = 0; y < height; y++)
-            rgba.AsSpan((height - 1 - y) * row, row).CopyTo(texture.Pixels.AsSpan(y * row, row));
-        texture.Apply();
-        return texture;
+            rgba.AsSpan((height - 1 - y) * row, row).CopyTo(flipped.AsSpan(y * row, row));
+        return new PngPixels(width, height, flipped);
     }
+
+    /// <summary>The texture of <paramref name="png"/>, rows flipped to the engine's bottom-up order; null with the reason. Main thread.</summary>
+    public static Texture2D? TryDecodeTexture(byte[] png, string name, out string? error) =>
+        TryDecodePixels(png, out error)?.ToTexture(name);
 
     private static string? Check(byte[] png, out int width, out int height)
     {

@@ -106,6 +106,11 @@ public abstract class Tween
     public void Complete(bool withCallbacks = true)
     {
         if (Killed || Parent != null || Loops < 0) return;
+        if (!IsAlive())
+        {
+            MarkKilled();
+            return;
+        }
         _delayElapsed = Delay;
         StartIfNeeded(withCallbacks);
         MoveTo(FullDuration, withCallbacks);
@@ -116,6 +121,11 @@ public abstract class Tween
     public void Goto(float position, bool andPlay = false)
     {
         if (Killed || Parent != null) return;
+        if (!IsAlive())
+        {
+            MarkKilled();
+            return;
+        }
         _delayElapsed = Delay;
         _started = true;
         if (Loops >= 0) position = Math.Min(position, FullDuration);
@@ -163,6 +173,7 @@ public abstract class Tween
     /// <summary>A sequence places this nested tween at <paramref name="localTime"/> seconds since its insertion point (delay included).</summary>
     internal void PlaceInParent(float localTime, bool callbacks)
     {
+        if (!IsAlive()) return;
         var e = localTime - Delay;
         if (e < 0f)
         {

@@ -130,7 +130,8 @@ public sealed class TweenManager
         _lists[(int)UpdateType.Normal].Add(t);
     }
 
-    private void Run(UpdateType phase, float scaledDt, float unscaledDt)
+    /// <summary>Steps the tweens of <paramref name="phase"/> once, as the frame does.</summary>
+    internal void Run(UpdateType phase, float scaledDt, float unscaledDt)
     {
         var list = _lists[(int)phase];
         var count = list.Count;

@@ -47,11 +47,11 @@ public sealed class Tweener : Tween
         if (_captured) _change = end - _start;
     }
 
-    internal override bool IsAlive() => base.IsAlive() && TweenProperty.IsAlive(Subject);
+    internal override bool IsAlive() =>
+        TweenProperty.IsAlive(Subject) && (Target == null || ReferenceEquals(Target, Subject) || TweenProperty.IsAlive(Target));
 
     protected override void Render(int fromLoop, float fromPosition, int loop, float position, bool first, bool callbacks)
     {
-        if (!TweenProperty.IsAlive(Subject)) return;
         if (!_captured)
         {
             _captured = true;

@@ -26,6 +26,7 @@ public static class FrameworkReset
         CommonUtil.EMState = EmulatorState.None;
         CommonUtil.AndroidCpuAt = CpuArchitecture.None;
         AccountInfoController.DestroyInstance();
+        VersionUpdateManager.DestroyInstance();
         GameConfig.DestroyInstance();
         AutoRunGameConfig.DestroyInstance();
         GlobalConfigManager.DestroyInstance();

@@ -247,4 +247,19 @@ public sealed class JsonMapperTests
         Assert.Equal("c", (string?)tree["a"]![1]!["b"]);
         Assert.Null(JsonMapper.Parse("null"));
     }
+    [Fact]
+    public void Dates_are_iso_8601_with_fraction_and_offset_and_unicode_may_stay_unescaped()
+    {
+        var at = new DateTimeOffset(2026, 12, 29, 21, 5, 7, 123, TimeSpan.FromHours(8));
+        Assert.Equal("\"2026-12-29T21:05:07.1230000+08:00\"", JsonMapper.ToJson(at));
+        var local = new DateTime(2026, 1, 2, 3, 4, 5, 600, DateTimeKind.Local);
+        var offset = TimeZoneInfo.Local.GetUtcOffset(local);
+        var sign = offset < TimeSpan.Zero ? "-" : "+";
+        Assert.Equal($"\"2026-01-02T03:04:05.6000000{sign}{offset:hh\\:mm}\"", JsonMapper.ToJson(local));
+        Assert.Equal("\"2026-01-02T03:04:05.0000000+00:00\"", JsonMapper.ToJson(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc)));
+
+        var record = new Dictionary<string, object> { ["name"] = "晴岚", ["q"] = "a\"<b>" };
+        Assert.Equal("{\"name\":\"\\u6674\\u5C9A\",\"q\":\"a\\u0022\\u003Cb\\u003E\"}", JsonMapper.ToJson(record));
+        Assert.Equal("{\"name\":\"晴岚\",\"q\":\"a\\\"<b>\"}", JsonMapper.ToJson(record, unescapedUnicode: true));
+    }
 }

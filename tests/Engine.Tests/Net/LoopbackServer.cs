@@ -39,6 +39,7 @@ public sealed class LoopbackServer : IAsyncLifetime
                 "cache=" + req.Headers.CacheControl,
                 "body=" + body));
         });
+        app.MapGet("/connection", (HttpRequest req) => Results.Text("connection=" + req.Headers.Connection));
         app.MapGet("/missing", () => Results.Text("nope", statusCode: 404));
         app.MapGet("/hang", async (HttpContext ctx) =>
         {

@@ -43,6 +43,32 @@ public sealed class WebRequestTests : StaticsResetFixture, IClassFixture<Loopbac
         Assert.True(condition(), "condition not met within the frame budget");
     }
 
+    [Theory]
+    [InlineData("/data", null, 200L, 1000L, null)]
+    [InlineData("/data", 400L, 206L, 600L, 1000L)]
+    [InlineData("/missing", null, 404L, 4L, null)]
+    public void The_headers_notice_comes_once_on_the_main_thread_before_completion(string path, long? from, long status, long? length, long? total)
+    {
+        var heads = new List<(WebResponseHead Head, bool Done, int Thread)>();
+        var request = WebRequest.Get(_server.Url(path)).OnHeaders((r, head) => heads.Add((head, r.IsDone, Environment.CurrentManagedThreadId)));
+        if (from.HasValue) request.SetRange(from.Value);
+        Run(request);
+
+        var (seen, done, thread) = Assert.Single(heads);
+        Assert.Equal(new WebResponseHead(status, length, total), seen);
+        Assert.False(done);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+    }
+
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, "close")]
+    public void Keep_alive_off_asks_for_the_connection_to_close(bool keepAlive, string connection)
+    {
+        var request = Run(WebRequest.Get(_server.Url("/connection")).SetKeepAlive(keepAlive));
+        Assert.Equal("connection=" + connection, request.Text);
+    }
+
     [Fact]
     public void Get_delivers_status_text_and_progress()
     {

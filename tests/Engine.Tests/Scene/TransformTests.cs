@@ -81,4 +81,39 @@ public class TransformTests : EngineFixture
         other.LocalPosition = new Vector3(4, 0, 0);
         return (parent, child, other);
     }
+    [Fact]
+    public void HasChanged_is_set_by_local_and_rectangle_changes_and_cleared_by_the_reader()
+    {
+        var parent = new SceneObject("P").Transform;
+        var child = new SceneObject("C").Transform;
+        child.SetParent(parent);
+        var rect = child.SceneObject.AddComponent<Engine.UI.RectTransform>();
+        var steps = new (string What, Action Act)[]
+        {
+            ("position", () => child.LocalPosition = Vector3.One),
+            ("rotation", () => child.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0)),
+            ("scale", () => child.LocalScale = new Vector3(2)),
+            ("parent", () => { parent.GetHashCode(); _ = child.LocalToWorld; parent.LocalPosition = Vector3.UnitX; }),
+            ("rectangle", () => rect.sizeDelta = new Vector2(7, 7)),
+        };
+        foreach (var (what, act) in steps)
+        {
+            child.hasChanged = false;
+            Loop.Step();
+            Assert.False(child.hasChanged, what + " (idle frame)");
+            act();
+            Assert.True(child.hasChanged, what);
+        }
+    }
+
+    [Fact]
+    public void Smooth_delta_time_follows_the_delta_without_jumping()
+    {
+        Loop.Step(0.1f);
+        Assert.Equal(0.1f, Loop.Time.SmoothDeltaTime, 5);
+        Loop.Step(0.3f);
+        Assert.Equal(0.14f, Loop.Time.SmoothDeltaTime, 5);
+        for (var i = 0; i < 60; i++) Loop.Step(0.02f);
+        Assert.Equal(0.02f, Loop.Time.SmoothDeltaTime, 3);
+    }
 }

@@ -114,6 +114,10 @@ public sealed class PackageBuildTests : PackageTestBase
         var hills = new Engine.Rendering.TerrainData { heightmapResolution = 33 };
         hills.treePrototypes = new[] { new Engine.Rendering.TreePrototype { mesh = new Engine.Rendering.Mesh { name = "Cube" }, materials = new Engine.Rendering.Material[1] } };
         File.WriteAllBytes(Path.Combine(world, "hills.terrain"), Engine.Rendering.TerrainFile.Write(hills, null, _ => "World/rock.mat"));
+        var terrain = Engine.Rendering.TerrainFile.Write(new Engine.Rendering.TerrainData { heightmapResolution = 33 });
+        File.WriteAllBytes(Path.Combine(world, "ground.terrain"), terrain);
+        File.WriteAllText(Path.Combine(world, "town.scene"), "{ \"roots\": [ { \"name\": \"House\" } ] }");
+        File.WriteAllText(Path.Combine(world, "grid.asset"), "{ \"width\": 4 }");
         var o = BuildOptions.Parse(new[] { "--assets", Assets, "--out", BuiltIn }, out _)!;
         Assert.Equal(0, PackageBuild.Run(o, TextWriter.Null));
 
@@ -122,15 +126,19 @@ public sealed class PackageBuildTests : PackageTestBase
         File.WriteAllText(Path.Combine(world, "walk.anim"), "{ \"length\": -1 }");
         File.WriteAllText(Path.Combine(world, "figure.controller"), "{ \"states\": [ { \"name\": \"Run\", \"clip\": \"World/run.anim\" } ] }");
         File.WriteAllBytes(Path.Combine(world, "hills.terrain"), Engine.Rendering.TerrainFile.Write(hills, _ => "World/fir.mesh", _ => "World/rock.mat"));
-        File.WriteAllBytes(Path.Combine(world, "dunes.terrain"), Engine.Rendering.TerrainFile.Write(hills)[..100]);
+        File.WriteAllBytes(Path.Combine(world, "ground.terrain"), terrain[..30]);
+        File.WriteAllText(Path.Combine(world, "town.scene"), "{ \"roots\": [ { \"name\": \"House\", \"children\": 3 } ] }");
+        File.WriteAllText(Path.Combine(world, "grid.asset"), "[ 4 ]");
         var log = new StringWriter();
         Assert.Equal(1, PackageBuild.Run(o, log));
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/rock.mesh: the file ends inside the positions", log.ToString());
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/rock.mat: float \"_A\" is not a number", log.ToString());
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/walk.anim: \"length\" must be above 0", log.ToString());
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/figure.controller: clips not in the package: World/run.anim", log.ToString());
+        Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/ground.terrain: ", log.ToString());
+        Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/town.scene: the children of 'House' are not a list", log.ToString());
+        Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/grid.asset: a settings asset is a JSON object", log.ToString());
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/hills.terrain: tree assets not in the package: World/fir.mesh", log.ToString());
-        Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/dunes.terrain: the file ends inside the heights", log.ToString());
     }
 
     [Fact]

@@ -218,4 +218,38 @@ public sealed class SceneHandleTests : PackageTestBase
         Assert.Contains("the children of 'Object' are not a list", broken.Error);
         Assert.Equal(2, Loop.Scenes.sceneCount);
     }
+
+    [Fact]
+    public void AddressesInTheSceneFindThePackagesAssetsWhichTheSceneHoldsUntilItIsUnloaded()
+    {
+        StandardShaders.RegisterAll();
+        var mesh = new Mesh { vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY } };
+        mesh.SetIndices(new[] { 0, 1, 2 }, MeshTopology.Triangles, 0);
+        var bundle = new BundleSpec("town.bundle")
+            .Add("World/House.scene", Text("""
+                { "roots": [ { "name": "House", "components": [ { "type": "Engine.Rendering.MeshRenderer",
+                  "mesh": "World/house.mesh", "sharedMaterials": [ "World/roof.mat", "World/none.mat" ] } ] },
+                  { "name": "Box", "components": [ { "type": "Engine.Rendering.MeshRenderer", "mesh": "Cube" } ] } ] }
+                """))
+            .Add("World/house.mesh", MeshFile.Write(mesh))
+            .Add("World/roof.mat", Text("{ \"shader\": \"Standard/Lit\" }"));
+        PackageBuilder.Build("DefaultPackage", new List<BundleSpec> { bundle }, new[] { BuiltIn });
+        var p = Offline();
+        Run(p.UpdateManifestAsync(Run(p.RequestVersionAsync()).Version));
+
+        var handle = Run(p.LoadSceneAsync("World/House.scene", additive: true));
+
+        var house = handle.GetRootObjects()[0].GetComponent<MeshRenderer>()!;
+        Assert.Equal("house", house.mesh!.name);
+        Assert.Equal("roof", house.sharedMaterials[0].name);
+        Assert.Null(house.sharedMaterials[1]);
+        Assert.Equal("Cube", handle.GetRootObjects()[1].GetComponent<MeshRenderer>()!.mesh!.name);
+        Assert.Equal(2, PackageSystem.SceneBuilder!.HeldAssetCount(handle.Scene!));
+        Assert.Contains(Log.Entries, e => e.Text.Contains("World/none.mat", StringComparison.Ordinal));
+
+        Run(handle.UnloadAsync());
+        Run(p.UnloadUnusedAsync());
+        Assert.Equal(0, PackageSystem.SceneBuilder.HeldAssetCount(handle.Scene!));
+        Assert.Equal(0, p.LoadedAssetCount);
+    }
 }

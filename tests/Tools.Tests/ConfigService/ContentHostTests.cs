@@ -38,6 +38,29 @@ public sealed class ContentHostTests : IDisposable
         return await _http.SendAsync(request);
     }
 
+    [Theory]
+    [InlineData("/cdn/GameAssetBundle/105/Android/7/7_full.zip", 206)]
+    [InlineData("/cdn/GameAssetBundle/105/Android/lark_dale/1/2/lark_dale_incremental.zip", 206)]
+    [InlineData("/cdn/GameAssetBundle/105/Android/7/nothing.zip", 404)]
+    [InlineData("/cdn/GameAssetBundle/105/Android/%2e%2e/7/7_full.zip", 400)]
+    [InlineData("/cdn/GameAssetBundle/105/Android/7%2F..%2F7/7_full.zip", 400)]
+    public async Task Any_other_path_under_cdn_is_served_from_the_root_with_ranges_and_checked_segments(string path, int status)
+    {
+        foreach (var file in new[] { "GameAssetBundle/105/Android/7/7_full.zip", "GameAssetBundle/105/Android/lark_dale/1/2/lark_dale_incremental.zip" })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(_root, file))!);
+            File.WriteAllBytes(Path.Combine(_root, file), _bytes);
+        }
+        var request = new HttpRequestMessage(HttpMethod.Get, _service.BaseUrl + path);
+        request.Headers.TryAddWithoutValidation("Range", "bytes=9000-");
+        using var answer = await _http.SendAsync(request);
+
+        // A dot segment is either collapsed by the URL handling (and then names no file) or refused by the segment check.
+        if (status == 400) Assert.Contains((int)answer.StatusCode, new[] { 400, 404 });
+        else Assert.Equal(status, (int)answer.StatusCode);
+        if (status == 206) Assert.Equal(_bytes[9000..], await answer.Content.ReadAsByteArrayAsync());
+    }
+
     [Fact]
     public async Task Every_answer_carries_a_strong_etag_and_last_modified_and_head_sends_no_body()
     {

@@ -12,17 +12,35 @@ namespace ConfigService.ContentHost;
 /// ETag (modification time, length and how often the file was marked changed) and Last-Modified on every answer,
 /// one byte range per request with 206, and If-Range honoured (a validator that no longer matches gets the whole
 /// file with 200), as a plain static file server does. The faults set for the file name are applied and every
-/// request is counted and logged in <see cref="ContentHostState"/>. Runs on the server's worker threads.
+/// request is counted and logged in <see cref="ContentHostState"/>. Every other path under "/cdn/" (the zip
+/// packages and "version.xml" files of the older resource sets, for example) is served the same way from the same
+/// root, each segment checked alike. Runs on the server's worker threads.
 /// </summary>
 public static class ContentHostEndpoints
 {
     public const string Pattern = "/cdn/GameAssetBundle/{appVersion}/Android/{dir}/{resAbVersion}/{file}";
+
+    /// <summary>Any other file under "/cdn/"; routes with fixed segments win over it.</summary>
+    public const string AnyPattern = "/cdn/{**path}";
+
+    /// <summary>The most segments a served path may have.</summary>
+    public const int MaxSegments = 16;
 
     public static void Map(IEndpointRouteBuilder app, ContentHostState state)
     {
         app.MapMethods(Pattern, new[] { HttpMethods.Get, HttpMethods.Head },
             (HttpContext ctx, string appVersion, string dir, string resAbVersion, string file) =>
                 Serve(ctx, state, new[] { "GameAssetBundle", appVersion, "Android", dir, resAbVersion, file }));
+        app.MapMethods(AnyPattern, new[] { HttpMethods.Get, HttpMethods.Head }, (HttpContext ctx, string? path) =>
+        {
+            var segments = (path ?? "").Split('/');
+            if (segments.Length > MaxSegments)
+            {
+                ctx.Response.StatusCode = 400;
+                return Task.CompletedTask;
+            }
+            return Serve(ctx, state, segments);
+        });
     }
 
     private static async Task Serve(HttpContext ctx, ContentHostState state, string[] segments)

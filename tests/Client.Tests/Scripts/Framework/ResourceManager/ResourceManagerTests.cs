@@ -11,12 +11,13 @@ public sealed class ResourceManagerTests : ClientFixture
     private const string A = TestPackage.Root + "Data/a.json";
     private const string Icon = TestPackage.Root + "UI/icon.png";
     private const string NotAnImage = TestPackage.Root + "UI/broken.png";
+    private static readonly byte[] IconPng = PngImage(48, 32);
     private readonly Package _package;
 
     public ResourceManagerTests()
     {
         var bundles = TestPackage.Bundles((A, "{\"a\":1}"), (TestPackage.Root + "Data/b.json", "b"), (NotAnImage, "not a png"));
-        bundles[0].Add(Icon, PngHeader(48, 32));
+        bundles[0].Add(Icon, IconPng);
         _package = TestPackage.BringUp(Loop, Path.Combine(PersistentData, "builtin"), bundles);
     }
 
@@ -39,16 +40,34 @@ public sealed class ResourceManagerTests : ClientFixture
         base.Dispose();
     }
 
-    /// <summary>The signature and header chunk of a PNG image: all a sprite needs to know its size.</summary>
-    private static byte[] PngHeader(int width, int height)
+    /// <summary>A whole 8-bit RGBA PNG image of one colour.</summary>
+    private static byte[] PngImage(int width, int height)
     {
-        var b = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), height);
-        b[24] = 8;
-        b[25] = 6;
-        return b;
+        using var raw = new MemoryStream();
+        for (var y = 0; y < height; y++)
+        {
+            raw.WriteByte(0);
+            for (var x = 0; x < width; x++) raw.Write(new byte[] { 40, 120, 200, 255 });
+        }
+        using var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) raw.WriteTo(z);
+        using var png = new MemoryStream();
+        png.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = 6;
+        foreach (var (type, data) in new[] { ("IHDR", header), ("IDAT", packed.ToArray()), ("IEND", Array.Empty<byte>()) })
+        {
+            var chunk = new byte[12 + data.Length];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(chunk, data.Length);
+            System.Text.Encoding.ASCII.GetBytes(type, chunk.AsSpan(4));
+            data.CopyTo(chunk, 8);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + data.Length), Crc32.Compute(chunk.AsSpan(4, 4 + data.Length)));
+            png.Write(chunk);
+        }
+        return png.ToArray();
     }
 
     [Fact]
@@ -62,7 +81,8 @@ public sealed class ResourceManagerTests : ClientFixture
 
         var sprite = got.Single(g => g.N == -1).Sprite!;
         Assert.Equal((48f, 32f, "icon", Icon), (sprite.Width, sprite.Height, sprite.Name, sprite.TexturePath));
-        Assert.Equal(33, sprite.TextureData!.Length);
+        Assert.Equal(IconPng, sprite.TextureData);
+        Assert.Equal((48, 32), (sprite.Texture!.Width, sprite.Texture.Height));
         Assert.NotNull(got.Single(g => g.N == 7).Sprite);
         Assert.Null(got.Single(g => g.N == 8).Sprite);
         Assert.True(Rm.IsReuseCached(Icon));

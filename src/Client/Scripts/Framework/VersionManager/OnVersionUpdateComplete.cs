@@ -1,0 +1,4 @@
+namespace Client.Framework;
+
+/// <summary>Called when a version update pass ends.</summary>
+public delegate void OnVersionUpdateComplete();

@@ -1,0 +1,6 @@
+using System.Text.Json;
+
+namespace Platform.WebView;
+
+/// <summary>One protocol event: its method, its parameters (a detached copy) and the session it came from (null for the browser's own).</summary>
+public readonly record struct CdpEvent(string Method, JsonElement Params, string? SessionId);
