@@ -10,7 +10,7 @@ namespace Game;
 /// The gameplay entry component of the "HotUpdateMain" template. On the client it answers the login-state change by
 /// opening the in-game form (<see cref="GameStartedForm"/>) through <see cref="UIManager"/>, and the user agreement
 /// on the first start of a fresh data folder, building the <see cref="PatrolYard"/> and the <see cref="BuildPlot"/>
-/// (key B hides the form while building), then lets the launcher close its
+/// (key B hides the form while building) and the <see cref="WalkCity"/> (key Tab hides the form while walking), then lets the launcher close its
 /// forms; it drives the form manager
 /// every frame (<c>TickForms</c> in the per-frame hooks, <c>EndFrame</c> in the late ones). On the dedicated server
 /// it logs that the server scene is idle. With "-demo messagebox|netwait|settings" it presses that button of the
@@ -19,7 +19,8 @@ namespace Game;
 /// disabled and the edge markers on, with "-demo build" it enters build mode, places three pieces and shows the
 /// preview of a turned house beside them, and with "-demo reload" it does the same, saves the plot, clears it and
 /// loads it back
-/// (for screenshots). A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
+/// (for screenshots); "-demo walk|jump|drive|window|carousel" plays a <see cref="WalkDemo"/>, which ends the run at
+/// its moment. A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
 /// </summary>
 public sealed class HotUpdateMain : Component
 {
@@ -32,6 +33,7 @@ public sealed class HotUpdateMain : Component
     private UIFormScript? _form;
     private PatrolYard? _yard;
     private BuildPlot? _plot;
+    private WalkCity? _city;
     private string? _demo;
     private int _demoFrames = -1;
     private int _demoCloseFrames = -1;
@@ -100,6 +102,16 @@ public sealed class HotUpdateMain : Component
             _plot.BuildModeChanged += hideScreen;
             _plot.MapEditorChanged += hideScreen;
         }
+        if (!IsAlive(_city))
+        {
+            _city = WalkCity.Build(Transform);
+            _city.ActiveChanged += walking =>
+            {
+                if (!Component.IsAlive(_form)) return;
+                if (walking) _form!.Hide();
+                else _form!.Appear();
+            };
+        }
         StartedText = screen?.title?.text;
         Log.Info("Game started: " + StartedText);
         // A scripted demo run is for screenshots: it skips the first-start agreement.
@@ -126,6 +138,11 @@ public sealed class HotUpdateMain : Component
             MapEditDemo();
             return;
         }
+        if (WalkDemo.Knows(_demo) && IsAlive(_city))
+        {
+            WalkDemo.Begin(_city!, _demo!);
+            return;
+        }
         var button = _demo switch
         {
             "messagebox" => "MessageBoxBtn",
@@ -133,7 +150,7 @@ public sealed class HotUpdateMain : Component
             "settings" => "SettingsBtn",
             _ => null,
         };
-        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, build, reload or mapedit)");
+        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, build, reload, mapedit, walk, jump, drive, window or carousel)");
         else EventSystem.current?.ClickPath("GameStartedForm/RightPanel/Buttons/" + button);
         if (_demo == "settings") _demoCloseFrames = DemoSettingsFrames;
     }

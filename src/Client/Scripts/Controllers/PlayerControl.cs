@@ -23,12 +23,13 @@ namespace Assets.Scripts;
 /// order, the ground check, posture and motion state, direction, gravity, jump, animator parameters and keys; a
 /// motionless player stops only the direction step, so it still falls, jumps and animates. The move itself
 /// (<see cref="OnAnimatorMove"/>: yaw, then <see cref="CharacterController.Move"/>) runs in the animator's move
-/// hook, or right after the per-frame step when the object has no animator. A landing lasts until the frame
+/// hook, right after the per-frame step when the object has no enabled animator, or in the late hook
+/// when the animator played nothing (and so called no hook). A landing lasts until the frame
 /// after it began (one zero-second wait). Several steps log at error level on purpose (jumps, keys). A steady
 /// frame allocates nothing. Main thread.
 /// </para>
 /// </summary>
-public class PlayerControl : Component
+public class PlayerControl : Component, IAnimatorMoveListener
 {
     public Transform? playerTranform;
     public Animator? animator;
@@ -94,6 +95,7 @@ public class PlayerControl : Component
     };
 
     private bool _ready;
+    private bool _movePending;
     private bool _warnedJump;
     private Action<InputActionContext>? _onMove;
     private Action<InputActionContext>? _onRun;
@@ -166,7 +168,14 @@ public class PlayerControl : Component
         TryJump(dt);
         UpdateAnimatorParameters(dt);
         HandleKeys();
-        if (!ControllerAnimator.HasMoveHook(animator)) OnAnimatorMove();
+        if (ControllerAnimator.HasMoveHook(animator)) _movePending = true;
+        else OnAnimatorMove();
+    }
+
+    /// <summary>An animator that played nothing this frame called no move hook: the move runs here instead.</summary>
+    protected override void OnLateUpdate()
+    {
+        if (_movePending) OnAnimatorMove();
     }
 
     /// <summary>
@@ -175,6 +184,7 @@ public class PlayerControl : Component
     /// </summary>
     public void OnAnimatorMove()
     {
+        _movePending = false;
         if (!_ready || !Component.IsAlive(characterController)) return;
         var dt = Time.DeltaTime;
         Transform.Rotation = Rotations.Euler(0f, rotation, 0f);

@@ -19,12 +19,12 @@ namespace Assets.Scripts;
 /// <para>
 /// Timing: the first frame takes the transforms, the animator and the controller. Each per-frame hook runs the
 /// ground check, posture and motion state, movement (grounded only; small input ends just this step), gravity,
-/// jump and animator parameters; the move (<see cref="OnAnimatorMove"/>) runs in the animator's move hook, or
-/// right after the per-frame step without an animator. A grounded frame logs its input, camera forward, movement
+/// jump and animator parameters; the move (<see cref="OnAnimatorMove"/>) runs in the animator's move hook,
+/// right after the per-frame step without an enabled animator, or in the late hook when the animator played nothing. A grounded frame logs its input, camera forward, movement
 /// and heading at error level, and every move logs its yaw twice ("Rotate00"), on purpose. Main thread.
 /// </para>
 /// </summary>
-public class VehicleControl : Component
+public class VehicleControl : Component, IAnimatorMoveListener
 {
     public Transform? vehicleTransform;
     public Animator? animator;
@@ -70,6 +70,7 @@ public class VehicleControl : Component
     public const float GroundedPull = -2f;
 
     private bool _ready;
+    private bool _movePending;
     private Action<InputActionContext>? _onMove;
     private Action<InputActionContext>? _onSpeed;
     private Action<InputActionContext>? _onJump;
@@ -155,7 +156,14 @@ public class VehicleControl : Component
                 ControllerAnimator.SetFloat(animator, verticalSpeedHash, verticalSpeed);
             }
         }
-        if (!ControllerAnimator.HasMoveHook(animator)) OnAnimatorMove();
+        if (ControllerAnimator.HasMoveHook(animator)) _movePending = true;
+        else OnAnimatorMove();
+    }
+
+    /// <summary>An animator that played nothing this frame called no move hook: the move runs here instead.</summary>
+    protected override void OnLateUpdate()
+    {
+        if (_movePending) OnAnimatorMove();
     }
 
     private void Drive(float input, float dt)
@@ -192,6 +200,7 @@ public class VehicleControl : Component
     /// </summary>
     public void OnAnimatorMove()
     {
+        _movePending = false;
         if (!_ready || !Component.IsAlive(characterController)) return;
         var dt = Time.DeltaTime;
         var yaw = Rotations.Euler(0f, rotation, 0f);

@@ -130,7 +130,7 @@ public sealed class PatchOperationTests : LaunchTestBase
         Assert.Equal(OpStatus.Succeeded, op.Status);
         Assert.Empty(PackageSystem.Find("DefaultPackage")!.MissingBundles());
         Assert.Equal(1, Tracked("Download_Extras_complete"));
-        Assert.Equal(manifest.Bundles.Count, new[] { "config.bundle", "hotupdateassembly.bundle", "shader_shader_pbr_standard.bundle", "ui.bundle" }.Sum(_host.ContentHost.Requests));
+        Assert.Equal(manifest.Bundles.Count, new[] { "config.bundle", "figure.bundle", "hotupdateassembly.bundle", "shader_shader_pbr_standard.bundle", "ui.bundle" }.Sum(_host.ContentHost.Requests));
     }
 
     [Fact]
