@@ -93,9 +93,11 @@ public sealed class AppLauncher : IDisposable
         // targets are made on.
         Host = ChooseHost(launch, hostOptions);
         var rendered = Host is not HeadlessHost;
+        Platform.WebView.WebViewHost.Screencast = rendered;
+        Platform.WebView.WebViewHost.ExecutablePath = DeploymentSettings.Get(DeploymentSettings.ChromiumPath, "") is { Length: > 0 } browser ? browser : null;
         BootObject = launch.WorldPreview ? BootScene.BuildWorldPreview(rendered)
             : launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox)
-            : BootScene.Build(launch.DedicatedServer, rendered: rendered);
+            : BootScene.Build(launch.DedicatedServer, launch.H5, rendered, launch.DeveloperMode);
         if (!launch.Preview && launch.LocalServicePort != LaunchOptions.DefaultLocalServicePort)
             LocalServiceUrls.FollowPort(GameConfig.GetInstance(), LaunchOptions.DefaultLocalServicePort, launch.LocalServicePort);
         if (launch.PlayClip != null) AudioManager.GetInstance().Play(EAudioChannel.UI, launch.PlayClip);
@@ -130,6 +132,7 @@ public sealed class AppLauncher : IDisposable
         finally
         {
             GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
+            Platform.WebView.WebViewHost.Shutdown();
             (Host as IDisposable)?.Dispose();
             SettingsStore.SaveDefaultIfOpen();
         }
@@ -170,7 +173,17 @@ public sealed class AppLauncher : IDisposable
     /// <summary>Starts the local configuration service on 127.0.0.1:<paramref name="port"/> on a worker thread.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Task<LocalConfigService> StartLocalServiceInBackground(int port) =>
-        Task.Run(() => LocalConfigService.Start(port));
+        Task.Run(() =>
+        {
+            var service = LocalConfigService.Start(port);
+            // Text-message codes go to the console only (never to the log file), as an SMS would go to a phone.
+            service.Announce = Console.WriteLine;
+            if (Environment.GetEnvironmentVariable(SmsCodeVariable) is { Length: 6 } code && code.All(char.IsAsciiDigit)) service.Accounts.FixedCode = code;
+            return service;
+        });
+
+    /// <summary>An environment variable that fixes the in-process service's text-message code (six digits) for scripted runs.</summary>
+    public const string SmsCodeVariable = "LARKDALE_SMS_CODE";
 
     /// <summary>
     /// The service a run started in the background: <see cref="Await"/> waits until it listens (or failed, when the

@@ -14,7 +14,8 @@ namespace App;
 /// entry object "HotUpdateMain" is created; for timing runs), <c>-dedicatedServer</c> (the server role: headless, no local
 /// service), <c>-noLocalService</c> (do not start the local configuration service), <c>-localServicePort N</c>
 /// (its port, 0 to 65535, 0 takes a free one), <c>-showFps</c> (the frame-rate counter in the window's corner),
-/// <c>-autoRun</c> (the headless test client: no window, its value is read by the entry object) and
+/// <c>-autoRun</c> (the headless test client: no window, its value is read by the entry object), <c>-h5</c> (the
+/// H5 build: the web shell first), <c>-developerMode</c> (the environment picker opens) and
 /// <c>--help</c> / <c>-help</c> / <c>-h</c> (print <see cref="Usage"/> and exit). An explicit <c>-fps</c> wins over
 /// the quality tier's frame rate for the run. A run with <c>-exitAtState</c> or <c>-exitAtHandOver</c> that
 /// <c>-frames</c> ends first exits with <see cref="FrameCapExitCode"/>. Names are matched ignoring case. Arguments
@@ -77,6 +78,12 @@ public sealed record LaunchOptions
     /// <summary>The boot object's entry runs as a dedicated server.</summary>
     public bool DedicatedServer { get; init; }
 
+    /// <summary>An H5 build: the launch opens the mall page in the web shell (portrait) before the game.</summary>
+    public bool H5 { get; init; }
+
+    /// <summary>Developer mode on after the built-in configuration is read: the environment picker opens.</summary>
+    public bool DeveloperMode { get; init; }
+
     /// <summary>The command line names the headless test client's "-autoRun" key.</summary>
     public bool AutoRun { get; init; }
 
@@ -97,6 +104,14 @@ public sealed record LaunchOptions
             if (Is(arg, "--help") || Is(arg, "-help") || Is(arg, "-h"))
             {
                 options = options with { ShowHelp = true };
+            }
+            else if (Is(arg, "-h5"))
+            {
+                options = options with { H5 = true };
+            }
+            else if (Is(arg, "-developerMode"))
+            {
+                options = options with { DeveloperMode = true };
             }
             else if (Is(arg, "-showFps"))
             {
@@ -204,6 +219,9 @@ public sealed record LaunchOptions
           -exitAtState NAME       end the run when the launch enters that state and print the time it took
                                   ({string.Join(", ", LaunchStateNames)}; default: none)
           -exitAtHandOver         end the run with 0 once the gameplay module's entry object is created
+          -h5                     an H5 build: the mall page opens in the web shell, in portrait, before the game
+          -developerMode          developer mode on after the built-in configuration is read: the environment
+                                  picker opens (default: the configuration's value)
           -dedicatedServer        run the dedicated-server role (headless, no local service)
           -autoRun V              run the headless test client (its keys are read by the entry object)
           -noLocalService         start no local configuration service

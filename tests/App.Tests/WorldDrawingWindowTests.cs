@@ -159,4 +159,64 @@ public class WorldDrawingWindowTests : AppTestBase
             GraphicsSettings.currentRenderPipeline = null;
         }
     }
+
+    [WindowFact]
+    public void Each_sub_mesh_draws_with_its_own_material()
+    {
+        using var temp = new TempDirectory();
+        var shot = temp.File("submeshes.png");
+        using var host = RaylibHost.TryCreate(SmallWindow with { ScreenshotPath = shot }, out var failure);
+        Assert.True(host != null, failure);
+        using var loop = new EngineLoop(new ManualClock());
+        var asset = new RenderPipelineAsset();
+        GraphicsSettings.currentRenderPipeline = asset;
+        try
+        {
+            RenderLoop.Attach(loop);
+            var camObj = new SceneObject("Camera");
+            camObj.Transform.Position = new Vector3(0, 0, -10);
+            var cam = camObj.AddComponent<Camera>();
+            cam.orthographicSize = 1f;
+            cam.clearFlags = CameraClearFlags.SolidColor;
+            cam.backgroundColor = Color.Black;
+            // Two squares of one mesh: sub-mesh 0 on the left, sub-mesh 1 on the right.
+            var mesh = new Mesh { name = "Pair" };
+            mesh.vertices = new[]
+            {
+                new Vector3(-1.2f, 0.2f, 0), new Vector3(-0.8f, 0.2f, 0), new Vector3(-0.8f, 0.6f, 0), new Vector3(-1.2f, 0.6f, 0),
+                new Vector3(0.8f, 0.2f, 0), new Vector3(1.2f, 0.2f, 0), new Vector3(1.2f, 0.6f, 0), new Vector3(0.8f, 0.6f, 0),
+            };
+            mesh.subMeshCount = 2;
+            mesh.SetIndices(new[] { 0, 2, 1, 0, 3, 2 }, MeshTopology.Triangles, 0);
+            mesh.SetIndices(new[] { 4, 6, 5, 4, 7, 6 }, MeshTopology.Triangles, 1);
+            Material Solid(string name, Color c)
+            {
+                var m = new Material(StandardShaders.CreateColored()) { name = name };
+                m.SetColor("_Color", c);
+                return m;
+            }
+            var renderer = new SceneObject("Pair").AddComponent<MeshRenderer>();
+            renderer.mesh = mesh;
+            renderer.sharedMaterials = new[] { Solid("Red", new Color(1, 0, 0)), Solid("Green", new Color(0, 1, 0)) };
+            var blue = new Material(Solid("Blue", new Color(0, 0, 1))) { enableInstancing = true };
+            var below = new[] { Matrix4x4.CreateTranslation(0, -0.8f, 0) };
+            loop.Attach(FrameStage.Update, () => Graphics.DrawMeshInstanced(mesh, 1, blue, below, 1));
+
+            host.Run(loop, SmallWindow with { ScreenshotPath = shot });
+
+            var image = PngImage.Read(shot);
+            // The squares' centres (-1, 0.4) and (1, 0.4) are the pixels (60, 60) and (260, 60); the instanced copy of
+            // sub-mesh 1 sits 0.8 lower, at (260, 140), and nothing draws sub-mesh 0 there.
+            Assert.Equal((255, 0, 0), Rgb(image, 60, 60));
+            Assert.Equal((0, 255, 0), Rgb(image, 260, 60));
+            Assert.Equal((0, 0, 255), Rgb(image, 260, 140));
+            Assert.Equal((0, 0, 0), Rgb(image, 60, 140));
+            Assert.Equal((0, 0, 0), Rgb(image, 160, 60));
+        }
+        finally
+        {
+            asset.DisposeRenderer();
+            GraphicsSettings.currentRenderPipeline = null;
+        }
+    }
 }

@@ -32,6 +32,12 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
     public const string SendCodePath = "/sdk/sdklogin/v1/dovrine/sdk_send_code";
     public const string LoginPhonePath = "/sdk/sdklogin/v1/dovrine/login_phone";
     public const string DovrineLoginPath = "/acc/account/v1/dovrine_login";
+    public const string MallPath = "/mall";
+    public const string MallMePath = "/mallsrv/v1/me";
+    public const string EnvironmentVersionPath = "/publish/Version";
+
+    /// <summary>The environments whose version files "/publish/Version/{env}/{appVersion}/version.json" answers.</summary>
+    public static readonly IReadOnlyList<string> Environments = new[] { "dev", "dev2", "dev3", "design", "design_1", "sit", "sit2" };
 
     /// <summary>The largest request body accepted (1 MiB); the client's requests are a few hundred bytes.</summary>
     public const long MaxRequestBodyBytes = 1024 * 1024;
@@ -195,7 +201,24 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
         _app.MapGet(DirtyWordsPath, (HttpContext http) => Serve(http, ServiceEndpoint.DirtyWords,
             () => Json(new JsonObject { ["dirtywords_config"] = ToArray(Content.DirtyWords) })));
         Account.AccountEndpoints.Map(_app, this);
+        _app.MapGet(MallPath, (HttpContext http) => Serve(http, ServiceEndpoint.MallPage, MallPageAnswer));
+        _app.MapGet(MallPath + "/home", (HttpContext http) => Serve(http, ServiceEndpoint.MallPage, MallPageAnswer));
+        _app.MapGet(MallMePath, (HttpContext http) => Serve(http, ServiceEndpoint.MallMe, () => MallMe(http)));
+        _app.MapGet(EnvironmentVersionPath + "/{env}/{appVersion}/version.json", (HttpContext http, string env, string appVersion) =>
+            Serve(http, ServiceEndpoint.EnvironmentVersionFile, () => Environments.Contains(env) ? Json(VersionFile()) : Results.NotFound()));
         _app.MapGet("/cdn/protocol/{name}.html", (HttpContext http, string name) => Serve(http, ServiceEndpoint.ProtocolPage, () => ProtocolPage(name)));
+    }
+
+    private static IResult MallPageAnswer() => Results.Text(Account.MallPage.Html, "text/html; charset=utf-8", Encoding.UTF8);
+
+    /// <summary>The masked number of a live game token ("Authorization: Bearer &lt;token&gt;"); 401 for any other.</summary>
+    private IResult MallMe(HttpContext http)
+    {
+        var header = http.Request.Headers.Authorization.ToString();
+        const string bearer = "Bearer ";
+        var phone = header.StartsWith(bearer, StringComparison.Ordinal) ? Accounts.PhoneOfGameToken(header[bearer.Length..], Now) : null;
+        return phone == null ? Results.Text("{\"error\":\"not logged in\"}", "application/json", Encoding.UTF8, 401)
+            : Json(new JsonObject { ["phone"] = Account.AccountState.Mask(phone) });
     }
 
     /// <summary>A small UTF-8 page for one of <see cref="ProtocolPages"/> (the name arrives percent-decoded); 404 for any other name.</summary>
@@ -208,6 +231,17 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
     }
 
     internal double Now => _clock();
+
+    /// <summary>A header value as it is recorded: credentials blanked, a "token=" query value in an address masked.</summary>
+    private static string RecordedHeader(string name, string value)
+    {
+        if (name.Equals("Authorization", StringComparison.OrdinalIgnoreCase)) return "***";
+        var at = value.IndexOf("token=", StringComparison.Ordinal);
+        if (at < 0) return value;
+        var start = at + "token=".Length;
+        var end = value.IndexOfAny(new[] { '&', '#', ' ' }, start);
+        return value[..start] + "***" + (end < 0 ? "" : value[end..]);
+    }
 
     internal async Task Serve(HttpContext http, ServiceEndpoint endpoint, Func<IResult> answer)
     {
@@ -223,7 +257,7 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
             return;
         }
         var record = new RecordedRequest(time, endpoint, http.Request.Method, http.Request.Path.Value ?? "",
-            http.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToArray(), body);
+            http.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, RecordedHeader(h.Key, h.Value.ToString()))).ToArray(), body);
         http.Items[typeof(RecordedRequest)] = record;
         Record(record with { Body = _recording.Cut(Account.AccountEndpoints.Redact(endpoint, body)) });
 

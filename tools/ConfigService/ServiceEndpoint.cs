@@ -11,6 +11,7 @@ public enum ServiceEndpoint
     SendCode,
     LoginPhone,
     DovrineLogin,
+    MallPage,
     MallMe,
     EnvironmentVersionFile,
 }

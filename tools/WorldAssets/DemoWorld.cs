@@ -8,7 +8,7 @@ namespace WorldAssets;
 /// <summary>
 /// The world preview's assets, all made from formulas and a fixed-seed generator, so every run writes the same
 /// bytes: two joined terrains of rolling hills rising to a ridge at the back (200 trees between them), a house of
-/// two sub-meshes and materials, a rock, a row of four sprites, a trigger volume that tints the last sprite, a
+/// two sub-meshes and materials, a rock, a row of four sprites, a sun that casts no shadows, a trigger volume that tints the last sprite, a
 /// square of immediate lines, a figure of boxes walking a circle in the clearing, a sun and the camera's view point,
 /// gathered in the scene "World/world_preview.scene". Addresses are full package addresses.
 /// </summary>
@@ -129,7 +129,7 @@ public static class DemoWorld
         var hc = Height(Clearing.X, Clearing.Y);
         var roots = new JsonArray
         {
-            Node("Sun", new Vector3(0, 20, 0), new Vector3(52, 34, 0), Component("Engine.Rendering.Light", ("intensity", 1.1f))),
+            Node("Sun", new Vector3(0, 20, 0), new Vector3(52, 34, 0), Component("Engine.Rendering.Light", ("intensity", 1.1f), ("shadows", false))),
             TerrainNode("TerrainWest", -TerrainWidth, "terrain_west.terrain"),
             TerrainNode("TerrainEast", 0f, "terrain_east.terrain"),
             Node("House", Ground(12f, 22f), new Vector3(0, -25, 0),

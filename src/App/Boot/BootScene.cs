@@ -27,7 +27,8 @@ public static class BootScene
     /// </summary>
     /// <param name="rendered">False for a run without a window: the camera rig is built (the launcher stacks its
     /// cameras), but no render pipeline, render loop, shaders or world, which nothing would draw.</param>
-    public static SceneObject Build(bool isDS = false, bool isH5 = false, bool rendered = true)
+    /// <param name="developerMode">Turns the configuration's developer mode on once it is read (the environment picker opens).</param>
+    public static SceneObject Build(bool isDS = false, bool isH5 = false, bool rendered = true, bool developerMode = false)
     {
         var root = BuildRoot(rendered);
         if (isDS) root.AddComponent<DsInitializtion>();
@@ -35,6 +36,7 @@ public static class BootScene
         {
             m.isDS = isDS;
             m.isH5 = isH5;
+            m.ForceDeveloperMode = developerMode;
         });
         return root;
     }

@@ -7,9 +7,9 @@ using Platform.Packages;
 namespace App.Boot;
 
 /// <summary>
-/// The <c>-worldPreview</c> run: on its first frame it opens the built-in package "DefaultPackage" offline, lets
-/// scene fields name its assets (<see cref="PackageAssetSources"/>), loads the demo world <see cref="SceneAddress"/>
-/// (made by tools/WorldAssets) additively, then puts the world camera at the scene's "CameraView" object and logs
+/// The <c>-worldPreview</c> run: on its first frame it opens the built-in package "DefaultPackage" offline, loads
+/// the demo world <see cref="SceneAddress"/> (made by tools/WorldAssets) additively, its asset addresses resolved in
+/// the package, then puts the world camera at the scene's "CameraView" object and logs
 /// <see cref="ReadyLine"/>, all a few frames after the start. A step that fails logs an error naming it and leaves
 /// the rig's empty sky. Main thread.
 /// </summary>
@@ -40,7 +40,6 @@ public sealed class WorldPreview : Component
         yield return manifest;
         if (Failed(manifest, "reading its manifest")) yield break;
         PackageSystem.SetDefault(package);
-        PackageAssetSources.Add(package);
 
         var load = package.LoadSceneAsync(SceneAddress, additive: true);
         yield return load;

@@ -84,6 +84,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             failure = "the window system refused to open a window";
             return null;
         }
+        Engine.Input.Clipboard.Reader = static () => GetClipboardText_();
+        Engine.Input.Clipboard.Writer = static text => SetClipboardText(text);
 
         // Escape belongs to the game, not to Raylib's built-in "close on Escape".
         SetExitKey(KeyboardKey.Null);
@@ -150,7 +152,10 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             }
 
             appliedRate = ApplyFrameRate(options, appliedRate);
-            loop.SetSurfaceSize(GetScreenWidth(), GetScreenHeight());
+            // The requested orientation turns the window: width and height swap when they disagree with it.
+            var (orientedWidth, orientedHeight) = Engine.Device.Screen.Oriented(GetScreenWidth(), GetScreenHeight());
+            if (orientedWidth != GetScreenWidth()) SetWindowSize(orientedWidth, orientedHeight);
+            loop.SetSurfaceSize(orientedWidth, orientedHeight);
             _input.Fill(loop.Input);
             BeginDrawing();
             ClearBackground(Background);

@@ -26,6 +26,8 @@ internal static class RaylibKeyMap
         (KeyCode.RightShift, KeyboardKey.RightShift),
         (KeyCode.LeftControl, KeyboardKey.LeftControl),
         (KeyCode.RightControl, KeyboardKey.RightControl),
+        (KeyCode.Home, KeyboardKey.Home),
+        (KeyCode.End, KeyboardKey.End),
         (KeyCode.LeftAlt, KeyboardKey.LeftAlt),
         (KeyCode.RightAlt, KeyboardKey.RightAlt),
         (KeyCode.A, KeyboardKey.A), (KeyCode.B, KeyboardKey.B), (KeyCode.C, KeyboardKey.C), (KeyCode.D, KeyboardKey.D),

@@ -201,9 +201,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _projection = projection;
     }
 
-    public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material material, int pass)
+    public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material material, int pass) => DrawMesh(mesh, 0, localToWorld, material, pass);
+
+    public void DrawMesh(Mesh mesh, int submesh, in Matrix4x4 localToWorld, Material material, int pass)
     {
-        if (pass < 0 || pass >= material.passCount || mesh.Indices.Length == 0 || mesh.vertices.Length == 0) return;
+        if (pass < 0 || pass >= material.passCount || (uint)submesh >= (uint)mesh.subMeshCount || mesh.vertices.Length == 0) return;
+        if (mesh.GetIndices(submesh).Length == 0) return;
         var program = Program(material.shader.Passes[pass]);
         if (program == null) return;
         var glMesh = Upload(mesh);
@@ -212,24 +215,31 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.SetUniformMatrix(program.MatrixVP, Matrix4x4.Transpose(_view * _projection));
         Rlgl.EnableVertexArray(glMesh.Vao);
         if (glMesh.Colors == 0) GlNative.VertexAttrib4f(3, 1f, 1f, 1f, 1f);
-        GlNative.DrawElements(mesh.Topology == MeshTopology.Lines ? GlNative.Lines : GlNative.Triangles, glMesh.IndexCount, GlNative.UnsignedInt, null);
+        GlNative.DrawElements(Mode(glMesh, submesh), glMesh.SubMeshCount[submesh], GlNative.UnsignedInt, Offset(glMesh, submesh));
         Rlgl.DisableVertexArray();
     }
+
+    private static uint Mode(GlMesh gl, int submesh) => gl.SubMeshLines[submesh] ? GlNative.Lines : GlNative.Triangles;
+
+    private static void* Offset(GlMesh gl, int submesh) => (void*)(nint)(gl.SubMeshStart[submesh] * sizeof(uint));
 
     /// <summary>
     /// With <see cref="Material.enableInstancing"/>, one instanced GL draw per <see cref="InstanceChunk"/> instances,
     /// the matrices streamed into one kept buffer as attributes 4 to 7; otherwise, or when the pass has no
-    /// instanced form, one draw per instance. Sub-meshes past 0 are not uploaded yet and draw nothing.
+    /// instanced form, one draw per instance. A sub-mesh past the mesh's count draws nothing.
     /// </summary>
     public void DrawMeshInstanced(Mesh mesh, int submesh, Material material, int pass, ReadOnlySpan<Matrix4x4> instances)
     {
-        if (submesh != 0 || instances.Length == 0 || pass < 0 || pass >= material.passCount || mesh.Indices.Length == 0 || mesh.vertices.Length == 0) return;
+        if ((uint)submesh >= (uint)mesh.subMeshCount || instances.Length == 0 || pass < 0 || pass >= material.passCount || mesh.vertices.Length == 0) return;
+        if (mesh.GetIndices(submesh).Length == 0) return;
         var shaderPass = material.shader.Passes[pass];
         var program = Program(shaderPass);
         if (program == null) return;
         var instanced = material.enableInstancing ? InstancedProgram(shaderPass, program) : null;
         var glMesh = Upload(mesh);
-        var mode = mesh.Topology == MeshTopology.Lines ? GlNative.Lines : GlNative.Triangles;
+        var mode = Mode(glMesh, submesh);
+        var first = Offset(glMesh, submesh);
+        var indexCount = glMesh.SubMeshCount[submesh];
         if (instanced != null)
         {
             Begin(shaderPass, instanced, material);
@@ -249,7 +259,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             {
                 var n = Math.Min(InstanceChunk, instances.Length - start);
                 fixed (Matrix4x4* p = instances.Slice(start, n)) Rlgl.UpdateVertexBuffer(_instanceBuffer, p, n * sizeof(Matrix4x4), 0);
-                GlNative.DrawElementsInstanced(mode, glMesh.IndexCount, GlNative.UnsignedInt, null, n);
+                GlNative.DrawElementsInstanced(mode, indexCount, GlNative.UnsignedInt, first, n);
             }
             for (uint c = 0; c < 4; c++)
             {
@@ -267,7 +277,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         for (var i = 0; i < instances.Length; i++)
         {
             Rlgl.SetUniformMatrix(program.ObjectToWorld, Matrix4x4.Transpose(instances[i]));
-            GlNative.DrawElements(mode, glMesh.IndexCount, GlNative.UnsignedInt, null);
+            GlNative.DrawElements(mode, indexCount, GlNative.UnsignedInt, first);
         }
         Rlgl.DisableVertexArray();
     }
@@ -517,10 +527,28 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         gl.HasNormals = mesh.normals.Length == count;
         var normals = gl.HasNormals ? mesh.normals : new Vector3[count];
         var uvs = mesh.uv.Length == count ? mesh.uv : new Vector2[count];
-        var indexCount = mesh.Indices.Length;
+        // Every sub-mesh goes into one index buffer, one after the other.
+        var subMeshes = mesh.subMeshCount;
+        if (gl.SubMeshStart.Length != subMeshes)
+        {
+            gl.SubMeshStart = new int[subMeshes];
+            gl.SubMeshCount = new int[subMeshes];
+            gl.SubMeshLines = new bool[subMeshes];
+        }
+        var indexCount = 0;
+        for (var m = 0; m < subMeshes; m++) indexCount += mesh.GetIndices(m).Length;
         if (_indexScratch.Length < indexCount) _indexScratch = new uint[Math.Max(indexCount, _indexScratch.Length * 2)];
         var indices = _indexScratch;
-        for (var i = 0; i < indexCount; i++) indices[i] = (uint)mesh.Indices[i];
+        var at = 0;
+        for (var m = 0; m < subMeshes; m++)
+        {
+            var list = mesh.GetIndices(m);
+            gl.SubMeshStart[m] = at;
+            gl.SubMeshCount[m] = list.Length;
+            gl.SubMeshLines[m] = mesh.GetTopology(m) == MeshTopology.Lines;
+            for (var i = 0; i < list.Length; i++) indices[at + i] = (uint)list[i];
+            at += list.Length;
+        }
 
         gl.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gl.Vao);

@@ -5,7 +5,7 @@ namespace Engine.Device;
 /// <summary>
 /// The display the app draws to. Its size is the current frame loop's surface (<see cref="EngineLoop.SurfaceSize"/>,
 /// set by the host: a window's drawing area, or 1920x1080 headless); setting it sets that surface. Without a loop
-/// the size is kept here. The window backend sets the density; a headless run keeps 96 dpi. Orientation and the sleep timeout are requests the backend applies
+/// the size is kept here. The window backend sets the density; a headless run keeps 96 dpi. Orientation (applied by the hosts as a swap of width and height, see <see cref="Oriented"/>) and the sleep timeout are requests the backend applies
 /// where the platform has them. Main thread.
 /// </summary>
 public static class Screen
@@ -44,7 +44,31 @@ public static class Screen
     /// <summary>Seconds of inactivity before the screen dims, or <see cref="NeverSleep"/> / <see cref="SystemSetting"/>.</summary>
     public static int SleepTimeout { get; set; } = SystemSetting;
 
-    public static ScreenOrientation Orientation { get; set; } = ScreenOrientation.Landscape;
+    private static ScreenOrientation _orientation = ScreenOrientation.Landscape;
+    private static bool _orientationRequested;
+
+    /// <summary>The orientation asked for; the hosts turn their surface only once something has asked.</summary>
+    public static ScreenOrientation Orientation
+    {
+        get => _orientation;
+        set
+        {
+            _orientation = value;
+            _orientationRequested = true;
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="width"/> x <paramref name="height"/> turned to <see cref="Orientation"/>: the two swapped when a
+    /// portrait orientation meets a wider-than-high size or a landscape one a higher-than-wide size; auto-rotation
+    /// keeps the size. Hosts apply it to their window or surface each frame.
+    /// </summary>
+    public static (int Width, int Height) Oriented(int width, int height) => !_orientationRequested ? (width, height) : Orientation switch
+    {
+        ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown when width > height => (height, width),
+        ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight when height > width => (height, width),
+        _ => (width, height),
+    };
 
     /// <summary>Back to the headless values (the current loop's surface too).</summary>
     public static void Reset()
@@ -53,6 +77,7 @@ public static class Screen
         Height = EngineLoop.HeadlessSurfaceHeight;
         Dpi = 96f;
         SleepTimeout = SystemSetting;
-        Orientation = ScreenOrientation.Landscape;
+        _orientation = ScreenOrientation.Landscape;
+        _orientationRequested = false;
     }
 }

@@ -41,6 +41,8 @@ public sealed class HeadlessHost : IFrameHost
             while (!loop.QuitRequested && !ReachedLimit(options))
             {
                 pacer.WaitForNextFrame();
+                var (w, h) = Engine.Device.Screen.Oriented((int)loop.SurfaceSize.X, (int)loop.SurfaceSize.Y);
+                if (w != (int)loop.SurfaceSize.X) loop.SetSurfaceSize(w, h);
                 loop.Frame();
                 FramesRun++;
                 FrameRate.Tick(loop.Clock.Now);

@@ -109,6 +109,29 @@ public class Text : Graphic
         return null;
     }
 
+    /// <summary>
+    /// Where a caret before character <paramref name="charIndex"/> stands, in screen pixels (y up): its x, and the top
+    /// and height of its line. After the last character it stands at that character's end; in an empty text, at the
+    /// rectangle's left, vertically centred.
+    /// </summary>
+    public (float X, float Top, float Height) CaretAt(int charIndex)
+    {
+        Rebuild();
+        var scale = ScreenScale;
+        var r = ScreenRect;
+        var height = Measurer.GetLineHeight(_fontSize) * _lineSpacing * scale;
+        var found = false;
+        TextGlyph last = default;
+        foreach (var g in _layout.Glyphs)
+        {
+            if (g.CharIndex >= charIndex) return (r.X + g.X * scale, r.YMax - g.Y * scale, height);
+            last = g;
+            found = true;
+        }
+        if (found) return (r.X + (last.X + last.Advance) * scale, r.YMax - last.Y * scale, height);
+        return (r.X, r.Center.Y + height / 2, height);
+    }
+
     private bool IsBold => _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
 
     private ITextMeasurer Measurer => SceneObject != null ? UISystem.For(Loop).TextMeasurer : new FixedAdvanceTextMeasurer();

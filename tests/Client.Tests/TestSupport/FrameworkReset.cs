@@ -26,6 +26,8 @@ public static class FrameworkReset
         CommonUtil.EMState = EmulatorState.None;
         CommonUtil.AndroidCpuAt = CpuArchitecture.None;
         AccountInfoController.DestroyInstance();
+        H5WebViewController.DestroyInstance();
+        Platform.WebView.WebViewHost.Enabled = false;
         VersionUpdateManager.DestroyInstance();
         GameConfig.DestroyInstance();
         AutoRunGameConfig.DestroyInstance();

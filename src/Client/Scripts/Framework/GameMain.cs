@@ -39,6 +39,9 @@ public sealed class GameMain : SceneSingleton<GameMain>
     /// <summary>An H5 build (web shell, portrait); set in the boot template.</summary>
     public bool isH5;
 
+    /// <summary>Turns <see cref="GameConfig.developerMode"/> on after the built-in configuration is read (the picker opens); set by the command line.</summary>
+    public bool ForceDeveloperMode;
+
     private readonly GameConfig _gameConfig = GameConfig.GetInstance();
     private long _lowMemoryTime;
     public List<string> Tracklist = new();
@@ -154,6 +157,7 @@ public sealed class GameMain : SceneSingleton<GameMain>
         _gameConfig.operatingSystem = SystemInfo.OperatingSystem;
         _gameConfig.applicationDataPath = AppPaths.Data;
         _gameConfig.LoadLocalGameConfig();
+        if (ForceDeveloperMode) _gameConfig.developerMode = true;
         EngineLog.Info("deviceId:" + _gameConfig.deviceId);
     }
 

@@ -87,7 +87,7 @@ public sealed class CommandBuffer
 
     /// <summary>Draws a mesh; a <paramref name="shaderPass"/> of -1 draws every pass of the material in order.</summary>
     public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int submeshIndex = 0, int shaderPass = -1) =>
-        Add(new RenderCommand { Kind = CommandKind.DrawMesh, Mesh = mesh, Matrix = matrix, Material = material, Pass = shaderPass });
+        Add(new RenderCommand { Kind = CommandKind.DrawMesh, Mesh = mesh, Matrix = matrix, Material = material, Submesh = submeshIndex, Pass = shaderPass });
 
     /// <summary>Draws the renderers of a list made by <see cref="ScriptableRenderContext.CreateRendererList"/>, as one command.</summary>
     public void DrawRendererList(RendererList list) => Add(new RenderCommand { Kind = CommandKind.DrawRendererList, List = list });

@@ -51,8 +51,14 @@ public interface IGraphicsDevice
 
     void SetViewProjection(in Matrix4x4 view, in Matrix4x4 projection);
 
-    /// <summary>Draws <paramref name="mesh"/> with one pass of <paramref name="material"/>; uniforms come from the material, then the globals.</summary>
-    void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material material, int pass);
+    /// <summary>Draws sub-mesh 0 of <paramref name="mesh"/> with one pass of <paramref name="material"/>; uniforms come from the material, then the globals.</summary>
+    void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material material, int pass) => DrawMesh(mesh, 0, localToWorld, material, pass);
+
+    /// <summary>
+    /// Draws sub-mesh <paramref name="submesh"/> of <paramref name="mesh"/> with one pass of <paramref name="material"/>;
+    /// a sub-mesh past the mesh's count draws nothing.
+    /// </summary>
+    void DrawMesh(Mesh mesh, int submesh, in Matrix4x4 localToWorld, Material material, int pass);
 
     /// <summary>
     /// Draws sub-mesh <paramref name="submesh"/> of <paramref name="mesh"/> once per matrix of

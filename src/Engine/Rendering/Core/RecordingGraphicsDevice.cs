@@ -138,12 +138,18 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
         if (Recording) Record("SetViewProjection");
     }
 
-    public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material material, int pass)
+    public void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, Material material, int pass) => DrawMesh(mesh, 0, localToWorld, material, pass);
+
+    /// <summary>Records "DrawMesh mesh material pass N tag", with " sub N" after it for a sub-mesh past 0.</summary>
+    public void DrawMesh(Mesh mesh, int submesh, in Matrix4x4 localToWorld, Material material, int pass)
     {
+        if ((uint)submesh >= (uint)mesh.subMeshCount) return;
         LastMesh = mesh;
         LastLocalToWorld = localToWorld;
         LastViewProjection = _viewProjection;
-        if (Recording) Record($"DrawMesh {mesh.name} {material.name} pass {pass} {material.GetTag(pass)}");
+        if (Recording) Record(submesh == 0
+            ? $"DrawMesh {mesh.name} {material.name} pass {pass} {material.GetTag(pass)}"
+            : $"DrawMesh {mesh.name} {material.name} pass {pass} {material.GetTag(pass)} sub {submesh}");
     }
 
     public void DrawMeshInstanced(Mesh mesh, int submesh, Material material, int pass, ReadOnlySpan<Matrix4x4> instances)

@@ -9,6 +9,7 @@ internal struct RenderCommand
     public CommandKind Kind;
     public int Id;
     public int Pass;
+    public int Submesh;
     public float Float;
     public bool Flag;
     public bool Flag2;

@@ -20,6 +20,9 @@ public abstract class Renderer : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>Set once the warning about materials past the mesh's sub-meshes was given.</summary>
+    internal bool WarnedExtraMaterials;
+
     /// <summary>Enabled renderers on active objects of the current loop, in the order they were enabled.</summary>
     public static IReadOnlyList<Renderer> ActiveRenderers => Active.Current ?? None;
 

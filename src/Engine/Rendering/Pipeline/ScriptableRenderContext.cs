@@ -14,7 +14,9 @@ public sealed class ScriptableRenderContext
     private const string ShadowCasterTag = "ShadowCaster";
     private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
     private readonly List<Renderer> _drawList = new();
-    private readonly DistanceComparer _comparer = new();
+    private DrawKey[] _keys = new DrawKey[64];
+    private Renderer[] _sorted = new Renderer[64];
+    private bool _sortDescending;
     private readonly HashSet<int> _warnedTemporaries = new();
 
     public TemporaryRenderTargets Temporaries { get; } = new();
@@ -52,8 +54,7 @@ public sealed class ScriptableRenderContext
         }
         if (drawing.sortingCriteria != SortingCriteria.None && _drawList.Count > 1)
         {
-            _comparer.Origin = CameraPosition;
-            _comparer.Descending = drawing.sortingCriteria == SortingCriteria.CommonTransparent;
+            _sortDescending = drawing.sortingCriteria == SortingCriteria.CommonTransparent;
             SortDrawList();
         }
 
@@ -63,16 +64,17 @@ public sealed class ScriptableRenderContext
             var mesh = r.DrawMesh!;
             var matrix = r.Transform.LocalToWorld;
             var mats = r.DrawnMaterials;
+            var count = MaterialsDrawn(r, mesh, mats);
             for (var t = 0; t < drawing.PassCount; t++)
             {
                 var tag = drawing.GetShaderPassName(t).name;
                 if (tag == null) continue;
-                for (var m = 0; m < mats.Length; m++)
+                for (var m = 0; m < count; m++)
                 {
                     var mat = mats[m];
                     if (!Material.IsAlive(mat) || mat.shader.MaximumLOD > Shader.globalMaximumLOD) continue;
                     var pass = mat.FindPass(tag);
-                    if (pass >= 0) Device.DrawMesh(mesh, matrix, mat, pass);
+                    if (pass >= 0) Device.DrawMesh(mesh, m, matrix, mat, pass);
                 }
             }
         }
@@ -107,14 +109,31 @@ public sealed class ScriptableRenderContext
             }
             var matrix = r.Transform.LocalToWorld;
             var mats = r.DrawnMaterials;
-            for (var m = 0; m < mats.Length; m++)
+            var count = MaterialsDrawn(r, mesh, mats);
+            for (var m = 0; m < count; m++)
             {
                 var mat = mats[m];
                 if (!Material.IsAlive(mat)) continue;
                 var pass = mat.FindPass(ShadowCasterTag);
-                if (pass >= 0) Device.DrawMesh(mesh, matrix, mat, pass);
+                if (pass >= 0) Device.DrawMesh(mesh, m, matrix, mat, pass);
             }
         }
+    }
+
+    /// <summary>
+    /// How many of the renderer's materials draw: material i draws sub-mesh i, so materials past the mesh's sub-mesh
+    /// count are ignored (one warning per renderer), and a sub-mesh without a material is not drawn.
+    /// </summary>
+    private static int MaterialsDrawn(Renderer r, Mesh mesh, Material[] mats)
+    {
+        var subMeshes = mesh.subMeshCount;
+        if (mats.Length <= subMeshes) return mats.Length;
+        if (!r.WarnedExtraMaterials)
+        {
+            r.WarnedExtraMaterials = true;
+            EngineLog.Warning($"'{r.SceneObject.Name}' has {mats.Length} materials for the {subMeshes} sub-meshes of mesh '{mesh.name}'; the extra materials are not drawn");
+        }
+        return subMeshes;
     }
 
     /// <summary>A list of the visible renderers <paramref name="desc"/> selects, drawn by <see cref="CommandBuffer.DrawRendererList"/>.</summary>
@@ -227,10 +246,10 @@ public sealed class ScriptableRenderContext
         if (!Mesh.IsAlive(c.Mesh) || !Material.IsAlive(c.Material)) return;
         if (c.Pass >= 0)
         {
-            Device.DrawMesh(c.Mesh!, c.Matrix, c.Material!, c.Pass);
+            Device.DrawMesh(c.Mesh!, c.Submesh, c.Matrix, c.Material!, c.Pass);
             return;
         }
-        for (var p = 0; p < c.Material!.passCount; p++) Device.DrawMesh(c.Mesh!, c.Matrix, c.Material, p);
+        for (var p = 0; p < c.Material!.passCount; p++) Device.DrawMesh(c.Mesh!, c.Submesh, c.Matrix, c.Material, p);
     }
 
     /// <summary>The texture behind an identifier at this moment; null for the window or an unknown temporary.</summary>
@@ -254,36 +273,41 @@ public sealed class ScriptableRenderContext
         }
     }
 
-    /// <summary>Insertion sort with the cached comparer: List.Sort would wrap the comparer in a new delegate per call.</summary>
+    /// <summary>
+    /// Sorts the draw list by render queue, then sorting order, then distance (far first when descending), ties in
+    /// list order. Keys are taken once per renderer and sorted as values that compare themselves, which allocates
+    /// nothing (a comparer object would be wrapped in a new delegate per call).
+    /// </summary>
     private void SortDrawList()
     {
-        for (var i = 1; i < _drawList.Count; i++)
+        var n = _drawList.Count;
+        if (_keys.Length < n)
+        {
+            _keys = new DrawKey[Math.Max(n, _keys.Length * 2)];
+            _sorted = new Renderer[_keys.Length];
+        }
+        var origin = CameraPosition;
+        var descending = _sortDescending;
+        for (var i = 0; i < n; i++)
         {
             var r = _drawList[i];
-            var j = i - 1;
-            while (j >= 0 && _comparer.Compare(_drawList[j], r) > 0)
-            {
-                _drawList[j + 1] = _drawList[j];
-                j--;
-            }
-            _drawList[j + 1] = r;
+            var d = Vector3.DistanceSquared(r.bounds.Center, origin);
+            _keys[i] = new DrawKey(r.DrawnMaterials[0].renderQueue, r.SortingOrder, descending ? -d : d, i);
+            _sorted[i] = r;
         }
+        Array.Sort(_keys, 0, n);
+        for (var i = 0; i < n; i++) _drawList[i] = _sorted[_keys[i].Index];
+        Array.Clear(_sorted, 0, n);
     }
 
-    private sealed class DistanceComparer : IComparer<Renderer>
+    private readonly record struct DrawKey(int Queue, int Order, float Distance, int Index) : IComparable<DrawKey>
     {
-        public Vector3 Origin;
-        public bool Descending;
-
-        public int Compare(Renderer? a, Renderer? b)
+        public int CompareTo(DrawKey other)
         {
-            var qa = a!.DrawnMaterials[0].renderQueue;
-            var qb = b!.DrawnMaterials[0].renderQueue;
-            if (qa != qb) return qa.CompareTo(qb);
-            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
-            var da = Vector3.DistanceSquared(a.bounds.Center, Origin);
-            var db = Vector3.DistanceSquared(b.bounds.Center, Origin);
-            return Descending ? db.CompareTo(da) : da.CompareTo(db);
+            if (Queue != other.Queue) return Queue.CompareTo(other.Queue);
+            if (Order != other.Order) return Order.CompareTo(other.Order);
+            var byDistance = Distance.CompareTo(other.Distance);
+            return byDistance != 0 ? byDistance : Index.CompareTo(other.Index);
         }
     }
 }

@@ -25,6 +25,9 @@ public static class DeploymentSettings
     public const string AccountLoginIp = "Account_Login_Ip";
     public const string TestIp = "Test_Ip";
 
+    /// <summary>The browser executable of the web shell (default: "chromium" on PATH).</summary>
+    public const string ChromiumPath = "chromiumPath";
+
     private static JsonObject? _file;
     private static bool _fileRead;
 

@@ -1,15 +1,17 @@
 namespace Client.Framework;
 
 /// <summary>
-/// The launch step of H5 builds that waits for the web page to ask for the game. This build has no web shell, so
-/// the state goes straight on to "ResState" when entered.
+/// The launch step of H5 builds: opens the web-view form with the mall page and reports launch stage 3 with nothing
+/// loaded yet. It is left only when the page (or the form's return button) starts the game, which moves the state
+/// machine on to "ResState" one frame later (<see cref="H5WebViewController.LaunchGame"/>). Main thread.
 /// </summary>
 [GameState]
 public sealed class H5LaunchState : BaseState
 {
     public override void OnStateEnter()
     {
-        Log.Info("H5LaunchState: no web shell in this build, going on to " + GameStateCtrl.resState);
-        GameStateCtrl.GetInstance().gameState?.ChangeState(GameStateCtrl.resState);
+        var ui = GameStartUISystem.GetInstance();
+        ui.OpenH5WebViewForm();
+        ui.UpdateResourceLoadingSchedule((int)LoadingStage.LoadH5WebView, 1, 0, 0, 0);
     }
 }
