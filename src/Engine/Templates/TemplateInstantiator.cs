@@ -120,8 +120,10 @@ internal static class TemplateInstantiator
     {
         obj.Layer = node.Layer;
         obj.Tag = node.Tag;
-        obj.Transform.SetLocalPositionAndRotation(node.LocalPosition, node.LocalRotation);
-        obj.Transform.LocalScale = node.LocalScale;
+        // Only a node that places its object touches the transform; the others leave it as the object was made.
+        if (node.LocalPosition != System.Numerics.Vector3.Zero || node.LocalRotation != System.Numerics.Quaternion.Identity)
+            obj.Transform.SetLocalPositionAndRotation(node.LocalPosition, node.LocalRotation);
+        if (node.LocalScale != System.Numerics.Vector3.One) obj.Transform.LocalScale = node.LocalScale;
         foreach (var c in node.Components)
         {
             var type = ComponentTypes.Resolve(c.TypeName);
