@@ -10,7 +10,7 @@ namespace Game;
 /// The gameplay entry component of the "HotUpdateMain" template. On the client it answers the login-state change by
 /// opening the in-game form (<see cref="GameStartedForm"/>) through <see cref="UIManager"/>, and the user agreement
 /// on the first start of a fresh data folder, building the <see cref="PatrolYard"/> and the <see cref="BuildPlot"/>
-/// (key B hides the form while building) and the <see cref="WalkCity"/> (key Tab hides the form while walking), then lets the launcher close its
+/// (key B hides the form while building) and the <see cref="WalkCity"/> (key Tab hides the form while walking) and, on key C, the <see cref="StreamedCity"/>, then lets the launcher close its
 /// forms; it drives the form manager
 /// every frame (<c>TickForms</c> in the per-frame hooks, <c>EndFrame</c> in the late ones). On the dedicated server
 /// it logs that the server scene is idle. With "-demo messagebox|netwait|settings" it presses that button of the
@@ -20,7 +20,7 @@ namespace Game;
 /// preview of a turned house beside them, and with "-demo reload" it does the same, saves the plot, clears it and
 /// loads it back
 /// (for screenshots); "-demo walk|jump|drive|window|carousel" plays a <see cref="WalkDemo"/>, which ends the run at
-/// its moment. A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
+/// its moment; "-demo city" and "-demo citytour" open the streamed city at once and walk it. A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
 /// </summary>
 public sealed class HotUpdateMain : Component
 {
@@ -34,6 +34,7 @@ public sealed class HotUpdateMain : Component
     private PatrolYard? _yard;
     private BuildPlot? _plot;
     private WalkCity? _city;
+    private StreamedCity? _streamedCity;
     private string? _demo;
     private int _demoFrames = -1;
     private int _demoCloseFrames = -1;
@@ -76,6 +77,7 @@ public sealed class HotUpdateMain : Component
             Log.Info("Map edit demo: " + _demoEditTool.edgeVisualizationSquares.Count + " edge markers");
             _demoEditTool = null;
         }
+        if (StartedText != null && !IsAlive(_streamedCity) && Loop.Input.GetKeyDown(Engine.Input.KeyCode.C)) OpenCity(null);
     }
 
     protected override void OnLateUpdate()
@@ -121,8 +123,16 @@ public sealed class HotUpdateMain : Component
             SettingsStore.Default.Save();
             manager.OpenFromInResourceForm(UIUserAgreementFrom.FormPath, false, true);
         }
-        if (_demo != null) _demoFrames = 60;
+        if (_demo is "city" or "citytour") OpenCity(_demo);
+        else if (_demo != null) _demoFrames = 60;
         EventDispatcher.GetInstance().DispatchEvent(EventIDDefine.Resource_OnSuccess);
+    }
+
+    /// <summary>Opens the streamed city and hides the in-game form, which would cover it.</summary>
+    private void OpenCity(string? demo)
+    {
+        _streamedCity = StreamedCity.Build(Transform, demo);
+        if (_streamedCity != null && IsAlive(_form)) _form!.Hide();
     }
 
     private void PressDemoButton()
@@ -150,7 +160,7 @@ public sealed class HotUpdateMain : Component
             "settings" => "SettingsBtn",
             _ => null,
         };
-        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, build, reload, mapedit, walk, jump, drive, window or carousel)");
+        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, build, reload, mapedit, walk, jump, drive, window, carousel, city or citytour)");
         else EventSystem.current?.ClickPath("GameStartedForm/RightPanel/Buttons/" + button);
         if (_demo == "settings") _demoCloseFrames = DemoSettingsFrames;
     }

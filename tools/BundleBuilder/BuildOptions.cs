@@ -8,10 +8,10 @@ public sealed class BuildOptions
 
     /// <summary>The usage text of "--help", with the signature format and how openssl reads it.</summary>
     public const string Usage = """
-        usage: BundleBuilder [--package NAME] [--assets DIR...] [--module DLL --key PEM [--create-key] [--symbols PDB] [--public-key FILE] [--signature FILE]] --out DIR [--out DIR...] [--version V]
+        usage: BundleBuilder [--package NAME] [--assets DIR [--assets DIR...]] [--module DLL --key PEM [--create-key] [--symbols PDB] [--public-key FILE] [--signature FILE]] --out DIR [--out DIR...] [--version V]
 
           --package NAME      package name (default DefaultPackage)
-          --assets DIR        files under it become assets (one or more folders; a bundle's folder in only one)
+          --assets DIR        files under it become assets (repeatable; an address given twice is an error)
           --module DLL        the gameplay module, signed with --key
           --key PEM           the publisher's ECDSA P-256 private key (PKCS#8 PEM)
           --create-key        make a key pair at --key when none is there (development builds)

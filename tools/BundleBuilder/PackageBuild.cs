@@ -4,7 +4,7 @@ using Platform.Packages;
 namespace BundleBuilder;
 
 /// <summary>
-/// Builds a package: the asset folders grouped into one bundle per folder (a bundle's folder in one of them only), the gameplay module with its symbols and
+/// Builds a package: the asset folder grouped into one bundle per folder, the gameplay module with its symbols and
 /// its signature in the module folder's bundle, then the bundles, manifest and version file written into every
 /// output folder. Files of older versions left in an output folder are removed, so the folder holds one version.
 /// Meshes (".mesh"), textures (".png"), materials (".mat"), skeleton clips (".anim"), animator controllers
@@ -31,15 +31,7 @@ public static class PackageBuild
                     log.WriteLine($"asset folder not found: {folder}");
                     return 1;
                 }
-                foreach (var bundle in PackageBuilder.GroupByFolder(folder, BuildOptions.AddressRoot))
-                {
-                    if (bundles.Any(b => b.FileName == bundle.FileName))
-                    {
-                        log.WriteLine($"bundle {bundle.FileName} comes from more than one asset folder (again in {folder})");
-                        return 1;
-                    }
-                    bundles.Add(bundle);
-                }
+                if (!Merge(bundles, PackageBuilder.GroupByFolder(folder, BuildOptions.AddressRoot), log)) return 1;
             }
             if (!ValidateAssets(bundles, log)) return 1;
             if (o.ModulePath != null && !AddModule(o, bundles, log)) return 1;
@@ -53,6 +45,27 @@ public static class PackageBuild
             log.WriteLine("package build failed: " + ex.Message);
             return 1;
         }
+    }
+
+    /// <summary>Adds the bundles of another asset folder; a folder both have becomes one bundle. False (logged) for an address both have.</summary>
+    private static bool Merge(List<BundleSpec> into, List<BundleSpec> more, TextWriter log)
+    {
+        var known = new HashSet<string>(into.SelectMany(b => b.Entries.Select(e => e.Key)), StringComparer.Ordinal);
+        foreach (var bundle in more)
+        {
+            var target = into.Find(b => b.FileName == bundle.FileName);
+            if (target == null) into.Add(target = new BundleSpec(bundle.FileName));
+            foreach (var (address, bytes) in bundle.Entries)
+            {
+                if (!known.Add(address))
+                {
+                    log.WriteLine($"asset {address} is in two asset folders");
+                    return false;
+                }
+                target.Add(address, bytes);
+            }
+        }
+        return true;
     }
 
     private static bool ValidateAssets(List<BundleSpec> bundles, TextWriter log)

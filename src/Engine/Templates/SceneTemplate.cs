@@ -7,13 +7,12 @@ namespace Engine.Templates;
 /// <summary>
 /// A scene-object hierarchy described as data, read from JSON:
 /// <code>
-/// { "name": "Form", "active": true, "layer": 5, "tag": "Untagged", "position": [0, 1, 0], "rotation": [0, 90, 0], "scale": [1, 1, 1],
+/// { "name": "Form", "active": true, "layer": 5, "tag": "Untagged",
 ///   "components": [ { "type": "Image", "enabled": true, "color": "#20242CFF", "raycastTarget": true } ],
 ///   "children": [ ... ] }
 /// </code>
-/// A node without "layer" takes its parent's layer (the root's default is 0). "position", "rotation" (Euler degrees,
-/// see <see cref="Geometry.Rotations"/>) and "scale" place the object relative to its parent; each is optional
-/// (origin, no turn, scale 1). In a component entry, "type" names a component class (see <see cref="ComponentTypes"/>), "enabled" is optional
+/// A node may give its local "position", "rotation" (Euler degrees) and "scale" as arrays of three numbers.
+/// A node without "layer" takes its parent's layer (the root's default is 0). In a component entry, "type" names a component class (see <see cref="ComponentTypes"/>), "enabled" is optional
 /// and every other key sets the field or writable property of that name. Values: numbers, strings, booleans,
 /// enums by name, vectors as arrays, colours as "#RRGGBBAA" or arrays, asset addresses as strings (sprites,
 /// fonts, templates), nested records as objects, lists as arrays, references inside the template as

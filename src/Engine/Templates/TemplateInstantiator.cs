@@ -120,10 +120,9 @@ internal static class TemplateInstantiator
     {
         obj.Layer = node.Layer;
         obj.Tag = node.Tag;
-        // Only a node that places its object touches the transform; the others leave it as the object was made.
-        if (node.LocalPosition != System.Numerics.Vector3.Zero || node.LocalRotation != System.Numerics.Quaternion.Identity)
-            obj.Transform.SetLocalPositionAndRotation(node.LocalPosition, node.LocalRotation);
-        if (node.LocalScale != System.Numerics.Vector3.One) obj.Transform.LocalScale = node.LocalScale;
+        if (node.LocalPosition is { } position) obj.Transform.LocalPosition = position;
+        if (node.LocalEulerAngles is { } rotation) obj.Transform.LocalEulerAngles = rotation;
+        if (node.LocalScale is { } scale) obj.Transform.LocalScale = scale;
         foreach (var c in node.Components)
         {
             var type = ComponentTypes.Resolve(c.TypeName);

@@ -3,18 +3,12 @@ using System.Numerics;
 namespace Engine.Templates;
 
 /// <summary>
-/// One scene object of a template: name, flags, its place relative to its parent (position, rotation, scale),
-/// components with their field values, and children.
+/// One scene object of a template: name, flags, its local placement (each part optional: "position", "rotation" as
+/// Euler degrees and "scale", arrays of three numbers), components with their field values, and children.
 /// </summary>
 public sealed class TemplateNode
 {
     public TemplateNode(string name, bool active, int layer, string tag, IReadOnlyList<TemplateComponent> components, IReadOnlyList<TemplateNode> children)
-        : this(name, active, layer, tag, components, children, Vector3.Zero, Quaternion.Identity, Vector3.One)
-    {
-    }
-
-    public TemplateNode(string name, bool active, int layer, string tag, IReadOnlyList<TemplateComponent> components, IReadOnlyList<TemplateNode> children,
-        Vector3 localPosition, Quaternion localRotation, Vector3 localScale)
     {
         Name = name;
         Active = active;
@@ -22,16 +16,16 @@ public sealed class TemplateNode
         Tag = tag;
         Components = components;
         Children = children;
-        LocalPosition = localPosition;
-        LocalRotation = localRotation;
-        LocalScale = localScale;
     }
 
-    public Vector3 LocalPosition { get; }
-
-    public Quaternion LocalRotation { get; }
-
-    public Vector3 LocalScale { get; }
+    public TemplateNode(string name, bool active, int layer, string tag, IReadOnlyList<TemplateComponent> components,
+        IReadOnlyList<TemplateNode> children, Vector3? localPosition, Vector3? localEulerAngles, Vector3? localScale)
+        : this(name, active, layer, tag, components, children)
+    {
+        LocalPosition = localPosition;
+        LocalEulerAngles = localEulerAngles;
+        LocalScale = localScale;
+    }
 
     public string Name { get; }
 
@@ -44,4 +38,11 @@ public sealed class TemplateNode
     public IReadOnlyList<TemplateComponent> Components { get; }
 
     public IReadOnlyList<TemplateNode> Children { get; }
+
+    /// <summary>The local position; none keeps the origin.</summary>
+    public Vector3? LocalPosition { get; }
+
+    public Vector3? LocalEulerAngles { get; }
+
+    public Vector3? LocalScale { get; }
 }

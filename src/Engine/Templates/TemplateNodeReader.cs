@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 using Engine.Logging;
 using Engine.Scene;
@@ -50,9 +49,9 @@ internal sealed class TemplateNodeReader
             else if (_strict) return Fail($"'{name}' has a layer that is not 0 to {Layers.Count - 1}: {l.GetRawText()}");
         }
         var tag = e.TryGetProperty("tag", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : Tags.Untagged;
-        if (!ReadVector(e, "position", name, Vector3.Zero, out var position)
-            || !ReadVector(e, "rotation", name, Vector3.Zero, out var euler)
-            || !ReadVector(e, "scale", name, Vector3.One, out var scale)) return null;
+        if (!TryPlacement(e, "position", name, out var position) || !TryPlacement(e, "rotation", name, out var rotation)
+            || !TryPlacement(e, "scale", name, out var scale))
+            return null;
         var components = new List<TemplateComponent>();
         if (e.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
         {
@@ -90,40 +89,31 @@ internal sealed class TemplateNodeReader
         }
         else if (_strict && e.TryGetProperty("children", out var badKids) && badKids.ValueKind != JsonValueKind.Null)
             return Fail($"the children of '{name}' are not a list");
-        return new TemplateNode(name, active, layer, tag, components, children, position, Geometry.Rotations.Euler(euler), scale);
+        return new TemplateNode(name, active, layer, tag, components, children, position, rotation, scale);
     }
 
-    /// <summary>
-    /// An optional three-number vector key; a malformed one fails the node in strict mode and is ignored (logged)
-    /// otherwise. False only when the read must stop.
-    /// </summary>
-    private bool ReadVector(JsonElement e, string key, string name, Vector3 fallback, out Vector3 value)
+    /// <summary>Reads an optional placement entry of three finite numbers; false only on a strict fault.</summary>
+    private bool TryPlacement(JsonElement e, string key, string name, out System.Numerics.Vector3? value)
     {
-        value = fallback;
-        if (!e.TryGetProperty(key, out var v)) return true;
+        value = null;
+        if (!e.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return true;
         if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3)
         {
-            var f = new float[3];
+            Span<float> c = stackalloc float[3];
             var i = 0;
             foreach (var item in v.EnumerateArray())
             {
-                if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out f[i]) || !float.IsFinite(f[i])) break;
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out c[i]) || !float.IsFinite(c[i])) break;
                 i++;
             }
             if (i == 3)
             {
-                value = new Vector3(f[0], f[1], f[2]);
+                value = new System.Numerics.Vector3(c[0], c[1], c[2]);
                 return true;
             }
         }
-        var why = $"'{name}' has a {key} that is not three finite numbers: {v.GetRawText()}";
-        if (_strict)
-        {
-            Fail(why);
-            return false;
-        }
-        EngineLog.Error($"template '{_address}': {why}");
-        return true;
+        Fail($"'{name}' has a {key} that is not three finite numbers: {v.GetRawText()}");
+        return !_strict;
     }
 
     private TemplateNode? Fail(string why)

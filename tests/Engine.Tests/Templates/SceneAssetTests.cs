@@ -59,9 +59,9 @@ public sealed class SceneAssetTests : EngineFixture
         { "{\"roots\": [{\"name\": \"A\", \"children\": [1]}]}", "a child of 'A' is not an object" },
         { "{\"roots\": [{\"name\": \"A\", \"children\": {}}]}", "the children of 'A' are not a list" },
         { "{\"roots\": [{\"name\": \"A\", \"layer\": 40}]}", "'A' has a layer that is not 0 to 31" },
-        { "{\"roots\": [{\"name\": \"A\", \"position\": [1, 2]}]}", "'A' has a position that is not three finite numbers: [1, 2]" },
-        { "{\"roots\": [{\"name\": \"A\", \"rotation\": \"up\"}]}", "'A' has a rotation that is not three finite numbers" },
-        { "{\"roots\": [{\"name\": \"A\", \"children\": [{\"name\": \"B\", \"scale\": [1, \"x\", 1]}]}]}", "'B' has a scale that is not three finite numbers" },
+        { "{\"roots\": [{\"name\": \"A\", \"position\": [1, 2]}]}", "'A' has a position that is not three finite numbers" },
+        { "{\"roots\": [{\"name\": \"A\", \"scale\": [1, \"2\", 3]}]}", "'A' has a scale that is not three finite numbers" },
+        { "{\"roots\": [{\"name\": \"A\", \"rotation\": {}}]}", "'A' has a rotation that is not three finite numbers" },
         { Nested(SceneAsset.MaxDepth + 1), $"nodes nest deeper than {SceneAsset.MaxDepth} levels" },
         { "{\"roots\": [" + string.Join(",", Enumerable.Repeat("{}", SceneAsset.MaxNodes + 1)) + "]}", $"more than {SceneAsset.MaxNodes} nodes" },
     };
@@ -73,27 +73,6 @@ public sealed class SceneAssetTests : EngineFixture
         Assert.Null(SceneAsset.Parse(Encoding.UTF8.GetBytes(json), "World/Bad.scene", out var error));
         Assert.Contains(expected, error);
         Assert.Empty(Log.Texts(LogKind.Error));
-    }
-
-    [Fact]
-    public void NodesArePlacedRelativeToTheirParentByPositionRotationAndScale()
-    {
-        var asset = Parse("""
-            { "roots": [ { "name": "House", "position": [10, 2, -4], "rotation": [0, 90, 0],
-                           "children": [ { "name": "Chimney", "position": [0, 3, 1], "scale": [0.5, 2, 0.5] } ] },
-                         { "name": "Plain" } ] }
-            """);
-
-        var scene = asset.Instantiate(Loop.Scenes, single: false, out var error)!;
-
-        Assert.Null(error);
-        var house = scene.Roots[0].Transform;
-        var chimney = house.GetChild(0);
-        Assert.Equal(new Vector3(10, 2, -4), house.Position);
-        // A quarter yaw turns the child's +Z offset toward +X.
-        Assert.True(Vector3.Distance(new Vector3(11, 5, -4), chimney.Position) < 1e-5f, chimney.Position.ToString());
-        Assert.Equal(new Vector3(0.5f, 2, 0.5f), chimney.LocalScale);
-        Assert.Equal((Vector3.Zero, Quaternion.Identity, Vector3.One), (scene.Roots[1].Transform.Position, scene.Roots[1].Transform.Rotation, scene.Roots[1].Transform.LocalScale));
     }
 
     [Fact]
@@ -194,5 +173,19 @@ public sealed class SceneAssetTests : EngineFixture
         Loop.Step();
         Assert.True(old.IsDestroyed);
         Assert.False(kept.IsDestroyed);
+    }
+
+    [Fact]
+    public void NodesArePlacedRelativeToTheirParent()
+    {
+        var scene = Parse("""
+            { "roots": [ { "name": "Tile", "position": [100, 0, 50], "scale": [2, 2, 2],
+                "children": [ { "name": "House", "position": [1, 0, 0], "rotation": [0, 90, 0] } ] } ] }
+            """).Instantiate(Loop.Scenes, single: false, out _)!;
+
+        var house = scene.Roots[0].Transform.GetChild(0);
+        Assert.Equal(new Vector3(102f, 0f, 50f), house.Position);
+        Assert.Equal(90f, house.LocalEulerAngles.Y, 3);
+        Assert.Equal(new Vector3(2f, 2f, 2f), scene.Roots[0].Transform.LocalScale);
     }
 }

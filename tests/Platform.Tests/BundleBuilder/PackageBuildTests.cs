@@ -140,20 +140,4 @@ public sealed class PackageBuildTests : PackageTestBase
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/grid.asset: a settings asset is a JSON object", log.ToString());
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/hills.terrain: tree assets not in the package: World/fir.mesh", log.ToString());
     }
-
-    [Fact]
-    public void Several_asset_folders_pack_together_and_one_bundle_may_come_from_only_one_of_them()
-    {
-        var generated = Path.Combine(Root, "generated");
-        Directory.CreateDirectory(Path.Combine(generated, "World"));
-        File.WriteAllText(Path.Combine(generated, "World", "note.txt"), "hi");
-        var log = new StringWriter();
-        Assert.Equal(0, PackageBuild.Run(BuildOptions.Parse(new[] { "--assets", Assets, "--assets", generated, "--out", BuiltIn }, out _)!, log));
-        Assert.Equal(new[] { "config.bundle", "world.bundle" }, Directory.GetFiles(BuiltIn, "*.bundle").Select(Path.GetFileName).Order());
-
-        Directory.CreateDirectory(Path.Combine(generated, "Config"));
-        File.WriteAllText(Path.Combine(generated, "Config", "Other.json"), "{}");
-        Assert.Equal(1, PackageBuild.Run(BuildOptions.Parse(new[] { "--assets", Assets, "--assets", generated, "--out", BuiltIn }, out _)!, log));
-        Assert.Contains("bundle config.bundle comes from more than one asset folder", log.ToString());
-    }
 }

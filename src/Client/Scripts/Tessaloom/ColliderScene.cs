@@ -7,5 +7,5 @@ public sealed class ColliderScene : Component
 {
     public string sceneName = "";
 
-    protected override void OnFirstFrame() => ColliderStreamerManager.Find(Loop)?.AddColliderScene(this);
+    protected override void OnFirstFrame() => ColliderStreamerManager.Find()?.AddColliderScene(this);
 }

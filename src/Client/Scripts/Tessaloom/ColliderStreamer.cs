@@ -1,6 +1,4 @@
-using System.Collections;
 using Engine.Physics;
-using Engine.Routines;
 using Engine.Scene;
 
 namespace Tessaloom2;
@@ -30,11 +28,10 @@ public sealed class ColliderStreamer : Component, ITriggerListener
 
     private bool _inside;
     private ITileSceneLoad? _load;
-    private RoutineHandle? _pendingUnload;
 
     protected override void OnFirstFrame()
     {
-        colliderStreamerManager = ColliderStreamerManager.Find(Loop);
+        colliderStreamerManager = ColliderStreamerManager.Find();
         colliderStreamerManager?.AddColliderStreamer(this);
     }
 
@@ -42,10 +39,9 @@ public sealed class ColliderStreamer : Component, ITriggerListener
     {
         if (!Counts(other)) return;
         _inside = true;
-        if (_pendingUnload is { IsDone: false })
+        if (IsInvoking(nameof(UnloadScene)))
         {
-            StopRoutine(_pendingUnload);
-            _pendingUnload = null;
+            CancelInvoke(nameof(UnloadScene));
             loaded = true;
             return;
         }
@@ -60,7 +56,7 @@ public sealed class ColliderStreamer : Component, ITriggerListener
         _inside = false;
         if (!SceneObject.IsAlive(sceneObject)) return;
         loaded = false;
-        _pendingUnload = StartRoutine(UnloadAfter(unloadTimer));
+        Invoke(nameof(UnloadScene), unloadTimer);
     }
 
     /// <summary>Keeps the arrived root and moves it to the trigger; unloads it at once when the zone was left meanwhile.</summary>
@@ -75,7 +71,6 @@ public sealed class ColliderStreamer : Component, ITriggerListener
 
     public void UnloadScene()
     {
-        _pendingUnload = null;
         if (!SceneObject.IsAlive(sceneObject))
         {
             sceneObject = null;
@@ -93,11 +88,5 @@ public sealed class ColliderStreamer : Component, ITriggerListener
         if (!playerOnlyActivate) return true;
         var player = colliderStreamerManager?.player;
         return player != null && (ReferenceEquals(other.Transform, player) || other.Transform.IsChildOf(player));
-    }
-
-    private IEnumerator UnloadAfter(float delay)
-    {
-        yield return new WaitSeconds(delay);
-        UnloadScene();
     }
 }

@@ -39,9 +39,9 @@ public sealed class ColliderStreamerManager : Component
     protected override void OnUpdate()
     {
         if (!spawnedPlayer || player != null || string.IsNullOrEmpty(playerTag)) return;
-        player = StreamingTags.Find(Loop, playerTag)?.Transform;
+        player = SceneObject.FindWithTag(playerTag)?.Transform;
     }
 
-    internal static ColliderStreamerManager? Find(Engine.Loop.EngineLoop loop) =>
-        StreamingTags.Find(loop, COLLIDERSTREAMERMANAGERTAG)?.GetComponent<ColliderStreamerManager>();
+    internal static ColliderStreamerManager? Find() =>
+        SceneObject.FindWithTag(COLLIDERSTREAMERMANAGERTAG)?.GetComponent<ColliderStreamerManager>();
 }

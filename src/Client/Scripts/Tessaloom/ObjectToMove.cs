@@ -7,7 +7,7 @@ public sealed class ObjectToMove : Component
 {
     protected override void OnFirstFrame()
     {
-        var mover = StreamingTags.Find(Loop, WorldMover.WORLDMOVERTAG)?.GetComponent<WorldMover>();
+        var mover = SceneObject.FindWithTag(WorldMover.WORLDMOVERTAG)?.GetComponent<WorldMover>();
         mover?.AddObjectToMove(Transform);
     }
 }

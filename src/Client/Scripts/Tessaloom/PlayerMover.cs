@@ -80,7 +80,7 @@ public sealed class PlayerMover : Component
         if (waitForPlayer)
         {
             if (player == null && streamers is { Length: > 0 } && streamers[0] != null && !string.IsNullOrEmpty(streamers[0].playerTag))
-                player = StreamingTags.Find(Loop, streamers[0].playerTag)?.Transform;
+                player = SceneObject.FindWithTag(streamers[0].playerTag)?.Transform;
             if (player == null) return;
             MovePlayer();
             waitForPlayer = false;

@@ -205,7 +205,7 @@ public class Streamer : Component
         if (changed)
         {
             SceneLoading();
-            StartRoutine(UnloadingAfter(destroyTileDelay));
+            Invoke(nameof(SceneUnloading), destroyTileDelay);
             if (worldMover != null && sceneCollectionManagers.Count > 0)
             {
                 var first = sceneCollectionManagers[0];
@@ -461,12 +461,6 @@ public class Streamer : Component
         }
     }
 
-    private IEnumerator UnloadingAfter(float delay)
-    {
-        yield return new WaitSeconds(delay);
-        SceneUnloading();
-    }
-
     private static IEnumerator ReleaseUnusedAssets()
     {
         do
@@ -482,7 +476,7 @@ public class Streamer : Component
 
     private void FindPlayer()
     {
-        var found = StreamingTags.Find(Loop, playerTag);
+        var found = SceneObject.FindWithTag(playerTag);
         if (found != null) _player = found.Transform;
     }
 

@@ -118,7 +118,7 @@ public sealed class StreamerLoadingManager
     {
         for (var i = 0; i < scenesToLoad.Count; i++)
         {
-            var sceneID = streamer.Loop.Scenes.Loaded.Count;
+            var sceneID = streamer.Loop.Scenes.sceneCount;
             var split = scenesToLoad[i];
             var load = _package.LoadSceneAsync(split.sceneName, LoadPriority);
             split.sceneLoad = load;
