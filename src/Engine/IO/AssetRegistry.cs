@@ -6,7 +6,8 @@ namespace Engine.IO;
 /// asset is then kept), else null; <see cref="Get"/> falls back to the <see cref="Default"/>. Names are
 /// case-sensitive. <see cref="Clear"/> returns the registry to its built-in state: nothing registered or loaded,
 /// only the built-in sources and the built-in default; <see cref="AssetRegistries.ClearAll"/> does that for every
-/// registry (the test reset). Main thread only.
+/// registry (the test reset). What a registry has is a built-in: it holds it for <see cref="Rendering.AssetMemory"/>,
+/// so its device copy is never released while it is there. Main thread only.
 /// </summary>
 public sealed class AssetRegistry<T> : IAssetRegistry where T : class
 {
@@ -38,14 +39,21 @@ public sealed class AssetRegistry<T> : IAssetRegistry where T : class
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(asset);
+        _assets.TryGetValue(name, out var previous);
         _assets[name] = asset;
+        Rendering.AssetMemory.Swap(previous, asset);
     }
 
     /// <summary>Every asset registered or loaded so far.</summary>
     public IReadOnlyCollection<T> Loaded => _assets.Values;
 
     /// <summary>Forgets the asset under the name; false when there was none.</summary>
-    public bool Unregister(string name) => _assets.Remove(name);
+    public bool Unregister(string name)
+    {
+        if (!_assets.Remove(name, out var previous)) return false;
+        Rendering.AssetMemory.Drop(previous);
+        return true;
+    }
 
     /// <summary>The asset of that name, registered or loaded by a source; null for an empty name or when none has it.</summary>
     public T? Find(string? name)
@@ -57,6 +65,7 @@ public sealed class AssetRegistry<T> : IAssetRegistry where T : class
             asset = _sources[i](name);
             if (asset == null) continue;
             _assets[name] = asset;
+            Rendering.AssetMemory.Hold(asset);
             return asset;
         }
         return null;
@@ -74,6 +83,7 @@ public sealed class AssetRegistry<T> : IAssetRegistry where T : class
 
     public void Clear()
     {
+        foreach (var asset in _assets.Values) Rendering.AssetMemory.Drop(asset);
         _assets.Clear();
         _sources.Clear();
         _sources.AddRange(_builtinSources);

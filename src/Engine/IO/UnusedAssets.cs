@@ -2,9 +2,10 @@ namespace Engine.IO;
 
 /// <summary>
 /// The engine's release of assets that nothing uses any more. Each owner of loaded assets (the resource package
-/// system, device assets) registers one releaser; <see cref="Unload"/> runs them all in registration order on the
-/// calling thread and returns a wait that is already done, so a step routine that yields it resumes on the next
-/// frame. Main thread.
+/// system) registers one releaser; <see cref="Unload"/> runs them all in registration order on the calling thread,
+/// then asks for the release of unused device copies (<see cref="Rendering.AssetMemory.UnloadUnusedAssets"/>, after
+/// this frame's render phase), and returns a wait that is already done, so a step routine that yields it resumes
+/// on the next frame. Main thread.
 /// </summary>
 public static class UnusedAssets
 {
@@ -24,6 +25,7 @@ public static class UnusedAssets
     {
         UnloadCount++;
         foreach (var releaser in Releasers.ToArray()) releaser();
+        if (Loop.EngineLoop.Current != null) Rendering.AssetMemory.UnloadUnusedAssets();
         return Done.Instance;
     }
 

@@ -133,6 +133,11 @@ public abstract class Component
 
     protected virtual void OnAppPause(bool paused) { }
 
+    /// <summary>Lets go of the assets this component holds; the engine calls it once, as the component is destroyed (created or not).</summary>
+    internal virtual void ReleaseHolds()
+    {
+    }
+
     internal void RunCreate() => OnCreate();
 
     internal void RunEnable() => OnEnable();

@@ -187,6 +187,7 @@ public sealed class World
         _loop.Routines.StopAll(c);
         _loop.DelayedCalls.CancelAll(c);
         Guard(c, static x => x.RunDestroyed());
+        Guard(c, static x => x.ReleaseHolds());
         c.DestroyedFlag = true;
         c.SceneObject.ComponentList.Remove(c);
         MarkListsDirty();
@@ -316,6 +317,7 @@ public sealed class World
         var obj = t.SceneObject;
         foreach (var c in obj.ComponentList)
         {
+            if (!c.DestroyedFlag) Guard(c, static x => x.ReleaseHolds());
             c.DestroyedFlag = true;
             c.EnableHookSent = false;
         }

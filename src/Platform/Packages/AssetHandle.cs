@@ -36,6 +36,7 @@ public sealed class AssetHandle : PackageOperation
     {
         if (IsReleased) return;
         IsReleased = true;
+        DropHeld();
         if (_slot != null) _package.ReleaseSlot(_slot);
         _slot = null;
     }
@@ -44,13 +45,31 @@ public sealed class AssetHandle : PackageOperation
     {
         if (slot.Loading) return;
         if (slot.Error != null) Finish(slot.Error);
-        else Finish(null);
+        else
+        {
+            Finish(null);
+            // A loaded mesh, material, texture or sprite is in use for as long as this handle holds it.
+            if (_held == null && !IsReleased)
+            {
+                _held = slot.Asset;
+                Engine.Rendering.AssetMemory.Hold(_held);
+            }
+        }
     }
 
     internal void Detach(string reason)
     {
+        DropHeld();
         _slot = null;
         if (!IsDone) Finish(reason);
+    }
+
+    private object? _held;
+
+    private void DropHeld()
+    {
+        Engine.Rendering.AssetMemory.Drop(_held);
+        _held = null;
     }
 
     internal void FailAtStart(string error)

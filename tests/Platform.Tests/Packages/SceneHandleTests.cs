@@ -252,4 +252,57 @@ public sealed class SceneHandleTests : PackageTestBase
         Assert.Equal(0, PackageSystem.SceneBuilder.HeldAssetCount(handle.Scene!));
         Assert.Equal(0, p.LoadedAssetCount);
     }
+
+    [Fact]
+    public void LoadingAndUnloadingTwentyScenesInTurnKeepsDeviceAssetsBoundedAndEndsWhereItStarted()
+    {
+        StandardShaders.RegisterAll();
+        var device = new RecordingGraphicsDevice();
+        GraphicsDevice.Current = device;
+        var pipeline = new RenderPipelineAsset();
+        GraphicsSettings.currentRenderPipeline = pipeline;
+        try
+        {
+            RenderLoop.Attach(Loop);
+            new SceneObject("Cam").AddComponent<Camera>();
+            var bundle = new BundleSpec("world.bundle");
+            for (var i = 0; i < 20; i++)
+            {
+                var mesh = new Mesh { name = $"m{i}", vertices = new[] { new Vector3(-1, -1, 5), new Vector3(1, -1, 5), new Vector3(0, 1, 5) } };
+                mesh.SetIndices(new[] { 0, 2, 1 }, MeshTopology.Triangles, 0);
+                bundle.Add($"World/m{i}.mesh", MeshFile.Write(mesh))
+                    .Add($"World/t{i}.png", PngWriter.Write(1, 1, 3, new byte[] { (byte)i, 0, 0 }))
+                    .Add($"World/mat{i}.mat", Text($$"""{ "shader": "Standard/Lit", "textures": { "_BaseMap": "World/t{{i}}.png" } }"""))
+                    .Add($"World/S{i}.scene", Text($$"""{ "roots": [ { "name": "Thing", "components": [ { "type": "Engine.Rendering.MeshRenderer", "mesh": "World/m{{i}}.mesh", "sharedMaterials": [ "World/mat{{i}}.mat" ] } ] } ] }"""));
+            }
+            PackageBuilder.Build("DefaultPackage", new List<BundleSpec> { bundle }, new[] { BuiltIn });
+            var p = Offline();
+            Run(p.UpdateManifestAsync(Run(p.RequestVersionAsync()).Version));
+            Loop.Step();
+            var start = (device.ResidentMeshCount, device.ResidentTextureCount);
+            var peak = start;
+
+            for (var i = 0; i < 20; i++)
+            {
+                var handle = Run(p.LoadSceneAsync($"World/S{i}.scene", additive: true));
+                Assert.Equal(OpStatus.Succeeded, handle.Status);
+                Loop.Step();
+                Assert.True(device.IsResident(handle.GetRootObjects()[0].GetComponent<MeshRenderer>()!.mesh!));
+                peak = (Math.Max(peak.Item1, device.ResidentMeshCount), Math.Max(peak.Item2, device.ResidentTextureCount));
+                Run(handle.UnloadAsync());
+                Run(p.UnloadUnusedAsync());
+                var release = AssetMemory.UnloadUnusedAssets();
+                StepUntil(() => release.isDone);
+            }
+
+            Assert.Equal((start.Item1 + 1, start.Item2 + 1), peak);
+            Assert.Equal(start, (device.ResidentMeshCount, device.ResidentTextureCount));
+            Assert.Equal(0, p.LoadedAssetCount);
+        }
+        finally
+        {
+            pipeline.DisposeRenderer();
+            GraphicsSettings.currentRenderPipeline = null;
+        }
+    }
 }

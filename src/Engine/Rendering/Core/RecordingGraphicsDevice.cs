@@ -106,12 +106,38 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
 
     public void ReleaseTexture(Texture2D texture)
     {
+        _residentTextures.Remove(texture);
         if (Recording) Record($"Release {texture.Name}");
     }
 
     public void ReleaseMesh(Mesh mesh)
     {
+        _residentMeshes.Remove(mesh);
         if (Recording) Record($"ReleaseMesh {mesh.name}");
+    }
+
+    private readonly HashSet<Mesh> _residentMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Texture2D> _residentTextures = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Meshes "uploaded" by a draw and not released since, as a GPU device would hold them.</summary>
+    public int ResidentMeshCount => _residentMeshes.Count;
+
+    /// <summary>Textures of drawn materials not released since.</summary>
+    public int ResidentTextureCount => _residentTextures.Count;
+
+    /// <summary>Times a mesh was uploaded: drawn while not resident.</summary>
+    public int MeshUploads { get; private set; }
+
+    /// <summary>Times a texture was uploaded: drawn while not resident.</summary>
+    public int TextureUploads { get; private set; }
+
+    public bool IsResident(Mesh mesh) => _residentMeshes.Contains(mesh);
+
+    private void Upload(Mesh mesh, Material material)
+    {
+        if (_residentMeshes.Add(mesh)) MeshUploads++;
+        foreach (var t in material.Properties.Textures.Values)
+            if (t is Texture2D t2 && _residentTextures.Add(t2)) TextureUploads++;
     }
 
     public void SetRenderTarget(RenderTexture? color, RenderTexture? depth)
@@ -144,6 +170,7 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
     public void DrawMesh(Mesh mesh, int submesh, in Matrix4x4 localToWorld, Material material, int pass)
     {
         if ((uint)submesh >= (uint)mesh.subMeshCount) return;
+        Upload(mesh, material);
         LastMesh = mesh;
         LastLocalToWorld = localToWorld;
         LastViewProjection = _viewProjection;
@@ -154,6 +181,7 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
 
     public void DrawMeshInstanced(Mesh mesh, int submesh, Material material, int pass, ReadOnlySpan<Matrix4x4> instances)
     {
+        Upload(mesh, material);
         LastMesh = mesh;
         LastViewProjection = _viewProjection;
         if (instances.Length > 0) LastLocalToWorld = instances[^1];

@@ -11,10 +11,14 @@ public sealed class Material
 {
     private int _renderQueue = -1;
 
+    /// <summary>Holders counted by <see cref="AssetMemory"/>; while above zero the material holds its textures.</summary>
+    internal int UseCount;
+
     public Material(Shader shader)
     {
         this.shader = shader;
         name = shader.Name;
+        Properties.Owner = this;
     }
 
     /// <summary>A copy with the same shader, values, keywords and queue (the per-renderer instance).</summary>
@@ -24,6 +28,7 @@ public sealed class Material
         name = source.name;
         _renderQueue = source._renderQueue;
         enableInstancing = source.enableInstancing;
+        Properties.Owner = this;
         Properties.CopyFrom(source.Properties);
     }
 

@@ -22,6 +22,9 @@ public sealed class Mesh
 
     public string name { get; set; } = "";
 
+    /// <summary>Holders counted by <see cref="AssetMemory"/>.</summary>
+    internal int UseCount;
+
     public Vector3[] vertices
     {
         get => _vertices;

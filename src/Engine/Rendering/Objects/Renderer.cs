@@ -44,7 +44,13 @@ public abstract class Renderer : Component
         get => _shared;
         set
         {
-            _shared = value ?? Array.Empty<Material>();
+            var next = value ?? Array.Empty<Material>();
+            if (!DestroyedFlag)
+            {
+                foreach (var m in next) AssetMemory.Hold(m);
+                DropMaterials();
+            }
+            _shared = next;
             _instances = null;
         }
     }
@@ -64,6 +70,8 @@ public abstract class Renderer : Component
             {
                 _instances = new Material[_shared.Length];
                 for (var i = 0; i < _shared.Length; i++) _instances[i] = new Material(_shared[i]) { name = _shared[i].name + " (Instance)" };
+                if (!DestroyedFlag)
+                    foreach (var m in _instances) AssetMemory.Hold(m);
             }
             return _instances;
         }
@@ -89,4 +97,22 @@ public abstract class Renderer : Component
     protected override void OnDisable() => Active.Find(Loop)?.Remove(this);
 
     protected override void OnDestroyed() => Active.Find(Loop)?.Remove(this);
+
+    internal override void ReleaseHolds()
+    {
+        DropMaterials();
+        DropMesh();
+    }
+
+    /// <summary>Lets go of the mesh this renderer holds for <see cref="AssetMemory"/>, when it holds one; called once, as it is destroyed.</summary>
+    private protected virtual void DropMesh()
+    {
+    }
+
+    private void DropMaterials()
+    {
+        foreach (var m in _shared) AssetMemory.Drop(m);
+        if (_instances != null)
+            foreach (var m in _instances) AssetMemory.Drop(m);
+    }
 }

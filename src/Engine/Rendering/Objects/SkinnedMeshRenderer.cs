@@ -44,7 +44,19 @@ public sealed class SkinnedMeshRenderer : Renderer
     public Transform? rootBone { get; set; }
 
     /// <summary>The undeformed mesh: positions, normals, bone weights and bind poses; it is never written.</summary>
-    public Mesh? sharedMesh { get; set; }
+    public Mesh? sharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            if (!DestroyedFlag) AssetMemory.Swap(_sharedMesh, value);
+            _sharedMesh = value;
+        }
+    }
+
+    private Mesh? _sharedMesh;
+
+    private protected override void DropMesh() => AssetMemory.Drop(_sharedMesh);
 
     /// <summary>Skin even while no camera sees the last bounds (off by default).</summary>
     public bool updateWhenOffscreen { get; set; }

@@ -8,6 +8,9 @@ public abstract class Texture
 {
     public string Name { get; set; } = "";
 
+    /// <summary>Holders counted by <see cref="AssetMemory"/>.</summary>
+    internal int UseCount;
+
     public abstract int Width { get; }
 
     public abstract int Height { get; }

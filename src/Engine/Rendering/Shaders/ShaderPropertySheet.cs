@@ -17,7 +17,11 @@ public sealed class ShaderPropertySheet
 
     public Dictionary<int, Matrix4x4> Matrices { get; } = new();
 
+    /// <summary>The textures by property id. Set them through <see cref="SetTexture"/>, which tells a held material's use count.</summary>
     public Dictionary<int, Texture?> Textures { get; } = new();
+
+    /// <summary>The material this sheet belongs to; none for the global sheet.</summary>
+    internal Material? Owner;
 
     /// <summary>The enabled keywords.</summary>
     public IReadOnlySet<string> Keywords => _keywords;
@@ -31,7 +35,12 @@ public sealed class ShaderPropertySheet
 
     public void SetMatrix(int id, Matrix4x4 value) => Matrices[id] = value;
 
-    public void SetTexture(int id, Texture? value) => Textures[id] = value;
+    public void SetTexture(int id, Texture? value)
+    {
+        Textures.TryGetValue(id, out var previous);
+        Textures[id] = value;
+        if (Owner is { UseCount: > 0 }) AssetMemory.Swap(previous, value);
+    }
 
     public bool EnableKeyword(string keyword)
     {
@@ -54,7 +63,7 @@ public sealed class ShaderPropertySheet
         foreach (var kv in other.Floats) Floats[kv.Key] = kv.Value;
         foreach (var kv in other.Vectors) Vectors[kv.Key] = kv.Value;
         foreach (var kv in other.Matrices) Matrices[kv.Key] = kv.Value;
-        foreach (var kv in other.Textures) Textures[kv.Key] = kv.Value;
+        foreach (var kv in other.Textures) SetTexture(kv.Key, kv.Value);
         foreach (var k in other._keywords) _keywords.Add(k);
         KeywordVersion++;
     }
@@ -64,6 +73,8 @@ public sealed class ShaderPropertySheet
         Floats.Clear();
         Vectors.Clear();
         Matrices.Clear();
+        if (Owner is { UseCount: > 0 })
+            foreach (var t in Textures.Values) AssetMemory.Drop(t);
         Textures.Clear();
         _keywords.Clear();
         KeywordVersion++;

@@ -224,10 +224,12 @@ public sealed class ResourceManager : SceneSingleton<ResourceManager>
 
     public void TryUnloadUnusedAsset(string addr) => Package?.TryUnloadUnused(addr, LoopBudget);
 
+    /// <summary>Frees the package's unused assets, then releases the device copies of meshes and textures no one holds (after this frame's render phase).</summary>
     public void UnloadUnusedAsset()
     {
         EngineLog.Info("ResourceManager.UnloadUnusedAsset");
         UnloadUnusedAssets();
+        Engine.Rendering.AssetMemory.UnloadUnusedAssets();
     }
 
     public void UnloadUnusedAssets()

@@ -117,6 +117,22 @@ public sealed class ResourceManagerTests : ClientFixture
     }
 
     [Fact]
+    public void Unloading_unused_assets_also_releases_the_device_copy_of_a_sprite_texture_no_one_holds()
+    {
+        var device = new Engine.Rendering.RecordingGraphicsDevice { Recording = true };
+        Engine.Rendering.GraphicsDevice.Current = device;
+        var sprite = Rm.LoadAssetSync<Engine.Rendering.Sprite>(Icon, false)!;
+        Rm.ReleaseHandlesAssets(Icon);
+
+        Rm.UnloadUnusedAsset();
+        Loop.Step();
+
+        Assert.Contains("Release icon", device.Calls);
+        Assert.Equal(0, Engine.Rendering.AssetMemory.CandidateCount);
+        Assert.Equal("icon", sprite.Texture!.Name);
+    }
+
+    [Fact]
     public void Two_reusable_async_loads_both_get_the_asset_and_the_first_handle_stays()
     {
         var got = new List<AssetHandle?>();
