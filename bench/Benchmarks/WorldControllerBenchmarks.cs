@@ -14,8 +14,8 @@ namespace Benchmarks;
 /// <summary>
 /// The world's controllers and their helpers, each beside a plain floor:
 /// <list type="bullet">
-/// <item>one frame of 50 walking <see cref="PlayerControl"/>s among 10,000 box colliders (ground check, posture,
-/// animator parameters, the move) against one frame of 50 bare walkers doing only the same ground check and
+/// <item>one frame of 50 walking <see cref="PlayerControl"/>s with animators among 10,000 box colliders (ground
+/// check, posture, animator parameters, the animator's evaluation and its move hook) against one frame of 50 bare walkers doing only the same ground check and
 /// <see cref="CharacterController.Move"/>;</item>
 /// <item>an A* path corner to corner across a 256 × 256 <see cref="GridGraph"/> with obstacles against a
 /// breadth-first flood fill of the same grid from the same start, and one <see cref="GridGraph.Scan"/> of it;</item>
@@ -178,7 +178,20 @@ public class WorldControllerBenchmarks
             obj.AddComponent<CharacterController>();
             var angle = i * 0.7f;
             var input = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
-            if (players) _players.Add(obj.AddComponent<PlayerControl>(p => p.moveInput = input));
+            if (players)
+            {
+                // A looping walk state, so the animator evaluates and calls the move hook every frame.
+                obj.AddComponent<Engine.Animation.Animator>(a =>
+                {
+                    a.states.Add(new Engine.Animation.AnimatorState
+                    {
+                        name = "Walk", loop = true,
+                        clip = new Engine.Animation.AnimationClip { name = "walk", length = 1f, wrapMode = Engine.Animation.WrapMode.Loop },
+                    });
+                    a.defaultState = "Walk";
+                });
+                _players.Add(obj.AddComponent<PlayerControl>(p => p.moveInput = input));
+            }
             else _bare.Add(obj.AddComponent<BareWalker>(b => b.Direction = new Vector3(input.X, 0, input.Y) * 2f));
         }
         _loop.StepFrames(240, 1f / 60f);

@@ -64,7 +64,8 @@ public sealed class WalkDemo : Component
                 {
                     player.Transform.Position = new Vector3(-10f, 0.08f, -13f);
                     city.Camera!.yaw = 180f;
-                    city.Camera.pitch = 12f;
+                    city.Camera.pitch = 8f;
+                    city.Camera.distance = 12f;
                 }
                 if (_frame == 10) city.CutTheWindow();
                 if (_frame == 40) End();
@@ -72,7 +73,7 @@ public sealed class WalkDemo : Component
             case "carousel":
                 if (_frame == 1)
                 {
-                    player.Transform.Position = new Vector3(-2f, 0.08f, -12f);
+                    player.Transform.Position = new Vector3(-4.5f, 0.08f, -12.5f);
                     city.Camera!.yaw = 180f;
                     city.Camera.pitch = 15f;
                 }

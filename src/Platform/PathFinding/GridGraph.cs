@@ -9,9 +9,10 @@ namespace Platform.PathFinding;
 /// <see cref="nodeSize"/>, the first node's centre at <see cref="origin"/>, the rest toward +x and +z. A node is
 /// blocked when an upright capsule of <see cref="collisionRadius"/> and <see cref="collisionHeight"/> standing on
 /// it touches a collider of <see cref="collisionMask"/>. <see cref="Scan"/> tests every node,
-/// <see cref="UpdateGraphs"/> only the nodes under a box, and <see cref="FindPath"/> runs A* with eight-way moves
-/// (straight cost 1, diagonal √2 per node size; a diagonal needs both straight neighbours open). Queries allocate
-/// nothing once the node arrays exist. Changing the layout fields takes effect at the next <see cref="Scan"/>.
+/// <see cref="UpdateGraphs"/> only the nodes under a box, and <see cref="FindPath"/> finds a shortest eight-way path
+/// (straight cost 1, diagonal √2 per node size; a diagonal needs both straight neighbours open) by A* over jump
+/// points, which gives plain A*'s costs while only the nodes where a path may turn pass through its heap. Queries
+/// allocate nothing once the node arrays exist. Changing the layout fields takes effect at the next <see cref="Scan"/>.
 /// Main thread (scans query the physics scene).
 /// </summary>
 public sealed class GridGraph
@@ -40,11 +41,9 @@ public sealed class GridGraph
     private int[] _parent = Array.Empty<int>();
     private int[] _mark = Array.Empty<int>();
     private int _stamp;
-    private readonly int[] _step = new int[8];
-    private readonly float[] _stepCost = new float[8];
     private readonly NodeHeap _open = new();
 
-    /// <summary>Nodes the searches so far have expanded (a cost measure for tuning).</summary>
+    /// <summary>Nodes (jump points) the searches so far have expanded, a cost measure for tuning.</summary>
     public long Expanded { get; private set; }
 
     /// <summary>Node count of the last scan.</summary>
@@ -122,7 +121,17 @@ public sealed class GridGraph
         if (sx < 0 || !IsWalkable(sx, sz) || !IsWalkable(ex, ez)) return false;
         if (!Search(sx, sz, ex, ez, out _)) return false;
         var stride = _width + 2;
-        for (var n = Framed(ex, ez); n >= 0; n = _parent[n]) path.Add(NodePosition(n % stride - 1, n / stride - 1));
+        // The search links turning points; the straight or diagonal runs between them are filled in, end first.
+        for (var n = Framed(ex, ez); n >= 0; n = _parent[n])
+        {
+            int x = n % stride - 1, z = n / stride - 1;
+            path.Add(NodePosition(x, z));
+            var p = _parent[n];
+            if (p < 0) continue;
+            int px = p % stride - 1, pz = p / stride - 1;
+            int dx = Math.Sign(px - x), dz = Math.Sign(pz - z);
+            for (x += dx, z += dz; x != px || z != pz; x += dx, z += dz) path.Add(NodePosition(x, z));
+        }
         path.Reverse();
         return true;
     }
@@ -136,6 +145,12 @@ public sealed class GridGraph
 
     private int Framed(int x, int z) => (z + 1) * (_width + 2) + x + 1;
 
+    /// <summary>
+    /// A* over jump points: from each expanded node the search runs straight and diagonal lines until the goal, a
+    /// wall, or a node where a shortest path may turn (a cell beside the line that opens up past a blocked one), and
+    /// only those nodes enter the open list. Diagonal runs never cut a blocked corner. The costs are those of plain
+    /// eight-way A*; far fewer nodes pass through the heap.
+    /// </summary>
     private bool Search(int sx, int sz, int gx, int gz, out float cost)
     {
         cost = 0f;
@@ -145,15 +160,9 @@ public sealed class GridGraph
         var closed = open + 1;
         var start = Framed(sx, sz);
         var goal = Framed(gx, gz);
-        // Spans over the arrays: the framing keeps every index the loop forms inside them.
-        var framed = _framed.AsSpan();
-        var mark = _mark.AsSpan();
-        var gs = _g.AsSpan();
-        var parents = _parent.AsSpan();
-        ReadOnlySpan<int> steps = _step;
-        ReadOnlySpan<float> stepCosts = _stepCost;
-        ReadOnlySpan<int> stepX = StepX;
-        ReadOnlySpan<int> stepZ = StepZ;
+        var mark = _mark;
+        var gs = _g;
+        var parents = _parent;
         var heap = _open;
         heap.Clear();
         gs[start] = 0f;
@@ -161,6 +170,7 @@ public sealed class GridGraph
         mark[start] = open;
         heap.Push(start, Heuristic(sx, sz, gx, gz));
         var expanded = 0;
+        Span<int> dirs = stackalloc int[16];
         while (heap.Count > 0)
         {
             var node = heap.Pop();
@@ -173,29 +183,109 @@ public sealed class GridGraph
                 Expanded += expanded;
                 return true;
             }
-            var g0 = gs[node];
             var z = node / stride;
             var x = node - z * stride;
-            for (var k = 0; k < 8; k++)
+            var count = Directions(node, parents[node], stride, dirs);
+            for (var k = 0; k < count; k += 2)
             {
-                var next = node + steps[k];
-                if (!framed[next]) continue;
-                var m = mark[next];
-                if (m == closed) continue;
-                // A diagonal step needs both straight neighbours open: it never cuts a blocked corner.
-                if (k >= 4 && (!framed[node + steps[k - 4]] || !framed[node + steps[(k - 3) & 3]])) continue;
-                var g = g0 + stepCosts[k];
-                if (m == open && g >= gs[next]) continue;
-                mark[next] = open;
-                gs[next] = g;
-                parents[next] = node;
-                heap.Push(next, g + Heuristic(x + stepX[k] - 1, z + stepZ[k] - 1, gx, gz));
+                int dx = dirs[k], dz = dirs[k + 1];
+                var jump = dx != 0 && dz != 0 ? JumpDiagonal(node, dx, dz, stride, goal) : JumpStraight(node, dx, dz, stride, goal);
+                if (jump < 0 || mark[jump] == closed) continue;
+                var jz = jump / stride;
+                var jx = jump - jz * stride;
+                var run = Math.Max(Math.Abs(jx - x), Math.Abs(jz - z));
+                var g = gs[node] + (dx != 0 && dz != 0 ? run * Diagonal : run);
+                if (mark[jump] == open && g >= gs[jump]) continue;
+                mark[jump] = open;
+                gs[jump] = g;
+                parents[jump] = node;
+                heap.Push(jump, g + Heuristic(jx, jz, gx + 1, gz + 1));
             }
         }
         Expanded += expanded;
         return false;
     }
 
+    /// <summary>The directions (dx, dz pairs) worth running from <paramref name="node"/>, given where it was reached from.</summary>
+    private int Directions(int node, int parent, int stride, Span<int> dirs)
+    {
+        var n = 0;
+        if (parent < 0)
+        {
+            for (var k = 0; k < 8; k++)
+            {
+                dirs[n++] = StepX[k];
+                dirs[n++] = StepZ[k];
+            }
+            return n;
+        }
+        var framed = _framed;
+        int px = parent % stride, pz = parent / stride, x = node % stride, z = node / stride;
+        int dx = Math.Sign(x - px), dz = Math.Sign(z - pz);
+        if (dx != 0 && dz != 0)
+        {
+            dirs[n++] = dx; dirs[n++] = 0;
+            dirs[n++] = 0; dirs[n++] = dz;
+            dirs[n++] = dx; dirs[n++] = dz;
+            return n;
+        }
+        dirs[n++] = dx;
+        dirs[n++] = dz;
+        // Straight on, and where a side opens up past a blocked cell behind: that side and the diagonal toward it.
+        if (dx != 0)
+        {
+            for (var side = -1; side <= 1; side += 2)
+            {
+                if (!framed[node + side * stride] || framed[node - dx + side * stride]) continue;
+                dirs[n++] = 0; dirs[n++] = side;
+                dirs[n++] = dx; dirs[n++] = side;
+            }
+        }
+        else
+        {
+            for (var side = -1; side <= 1; side += 2)
+            {
+                if (!framed[node + side] || framed[node + side - dz * stride]) continue;
+                dirs[n++] = side; dirs[n++] = 0;
+                dirs[n++] = side; dirs[n++] = dz;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>The first node along a straight line that is the goal or has a side opening past a blocked cell; −1 at a wall.</summary>
+    private int JumpStraight(int node, int dx, int dz, int stride, int goal)
+    {
+        var framed = _framed;
+        var step = dx + dz * stride;
+        // Sides of the line and the cells behind them.
+        var side = dx != 0 ? stride : 1;
+        while (true)
+        {
+            node += step;
+            if (!framed[node]) return -1;
+            if (node == goal) return node;
+            if ((framed[node + side] && !framed[node + side - step]) || (framed[node - side] && !framed[node - side - step])) return node;
+        }
+    }
+
+    /// <summary>The first node along a diagonal that is the goal or from which a straight run finds one; −1 at a wall or a blocked corner.</summary>
+    private int JumpDiagonal(int node, int dx, int dz, int stride, int goal)
+    {
+        var framed = _framed;
+        var across = dx;
+        var along = dz * stride;
+        while (true)
+        {
+            if (!framed[node + across] || !framed[node + along]) return -1;
+            node += across + along;
+            if (!framed[node]) return -1;
+            if (node == goal) return node;
+            if (JumpStraight(node, dx, 0, stride, goal) >= 0 || JumpStraight(node, 0, dz, stride, goal) >= 0) return node;
+        }
+    }
+
+    // The eight moves: right, up, left, down, then the diagonals.
     private static readonly int[] StepX = { 1, 0, -1, 0, 1, -1, -1, 1 };
     private static readonly int[] StepZ = { 0, 1, 0, -1, 1, 1, -1, -1 };
 
@@ -236,16 +326,6 @@ public sealed class GridGraph
         if (!_framedStale) return;
         for (var z = 0; z < _depth; z++)
             Array.Copy(_walkable, z * _width, _framed, (z + 1) * stride + 1, _width);
-        // Right, up, left, down; then the diagonals between them: k + 4 lies between k and k + 1.
-        _step[0] = 1;
-        _step[1] = stride;
-        _step[2] = -1;
-        _step[3] = -stride;
-        _step[4] = 1 + stride;
-        _step[5] = stride - 1;
-        _step[6] = -1 - stride;
-        _step[7] = 1 - stride;
-        for (var k = 0; k < 8; k++) _stepCost[k] = k < 4 ? 1f : Diagonal;
         _framedStale = false;
     }
 

@@ -45,11 +45,17 @@ public sealed class GridGraphTests : LoopTestBase
         return float.IsPositiveInfinity(result) ? -1f : result;
     }
 
+    /// <summary>Random grids from open to maze-like, small and up to 24 nodes a side, with rooms of blocked cells.</summary>
+    public static TheoryData<int, int, int, double> RandomGrids()
+    {
+        var data = new TheoryData<int, int, int, double> { { 1, 6, 6, 0.2 }, { 2, 9, 5, 0.3 }, { 3, 12, 12, 0.35 }, { 4, 7, 13, 0.45 } };
+        var random = new Random(99);
+        for (var seed = 5; seed < 30; seed++) data.Add(seed, random.Next(3, 25), random.Next(3, 25), random.NextDouble() * 0.5);
+        return data;
+    }
+
     [Theory]
-    [InlineData(1, 6, 6, 0.2)]
-    [InlineData(2, 9, 5, 0.3)]
-    [InlineData(3, 12, 12, 0.35)]
-    [InlineData(4, 7, 13, 0.45)]
+    [MemberData(nameof(RandomGrids))]
     public void PathCosts_MatchABruteForceShortestPath_OnRandomGrids(int seed, int w, int d, double blocked)
     {
         var random = new Random(seed);
@@ -63,7 +69,25 @@ public sealed class GridGraphTests : LoopTestBase
             var b = (random.Next(w), random.Next(d));
             var expected = graph.IsWalkable(a.Item1, a.Item2) && graph.IsWalkable(b.Item1, b.Item2) ? BruteForce(graph, w, d, a, b) : -1f;
             Assert.Equal(expected, graph.PathCost(a.Item1, a.Item2, b.Item1, b.Item2), 1e-4f);
+            var path = new List<Vector3>();
+            Assert.Equal(expected >= 0, graph.FindPath(new Vector3(a.Item1, 0, a.Item2), new Vector3(b.Item1, 0, b.Item2), path));
+            if (expected >= 0) Assert.Equal(expected, WalkedLength(graph, path), 1e-3f);
         }
+    }
+
+    /// <summary>The length of a path of node centres, checking each step is a legal move between open nodes.</summary>
+    private static float WalkedLength(GridGraph g, List<Vector3> path)
+    {
+        var length = 0f;
+        for (var i = 1; i < path.Count; i++)
+        {
+            int x0 = (int)path[i - 1].X, z0 = (int)path[i - 1].Z, dx = (int)path[i].X - x0, dz = (int)path[i].Z - z0;
+            Assert.True(Math.Abs(dx) <= 1 && Math.Abs(dz) <= 1 && (dx != 0 || dz != 0), $"step {i} jumps by ({dx}, {dz})");
+            Assert.True(g.IsWalkable(x0 + dx, z0 + dz), $"step {i} enters a blocked node");
+            if (dx != 0 && dz != 0) Assert.True(g.IsWalkable(x0 + dx, z0) && g.IsWalkable(x0, z0 + dz), $"step {i} cuts a corner");
+            length += dx != 0 && dz != 0 ? MathF.Sqrt(2) : 1f;
+        }
+        return length;
     }
 
     [Fact]
