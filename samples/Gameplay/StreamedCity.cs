@@ -15,7 +15,8 @@ namespace Game;
 /// city's tiles around the walker and drops those behind, a <see cref="WorldMover"/> shifts the world back when the
 /// walker has gone a few tiles, a loading screen covers the first load, T teleports to the far side of the city
 /// behind the loading screen and a <see cref="PlayerMover"/>, the house in the middle streams its interior on entry,
-/// street lamps are drawn by a <see cref="MeshDrawerInstance"/>, crates freeze by <see cref="PhysicCullingSystem"/>
+/// street lamps are drawn by a <see cref="MeshDrawerInstance"/>, the park's terrain tiles along the east side are
+/// joined by <see cref="TerrainNeighbours"/> (their data made here from one height function), crates freeze by <see cref="PhysicCullingSystem"/>
 /// when far, a readout shows the position and F3 toggles a map of tile states (green present, yellow loading, orange
 /// queued, white the walker). WASD or the arrows walk, Shift runs, the right mouse button looks around. The scene
 /// camera follows the walker (who keeps a fixed height above the street) while the city is open. A demo walks by itself once the first load is done: "city"
@@ -27,6 +28,9 @@ public sealed class StreamedCity : Component
     public const string ObjectName = "StreamedCity";
 
     public const string CollectionAddress = "Assets/AssetBundle/Lark_Dale/Res/City/City.asset";
+
+    /// <summary>Columns of park tiles the build generates along the city's east side.</summary>
+    public const int ParkColumns = 4;
 
     private const float WalkSpeed = 6f;
     private const float RunSpeed = 30f;
@@ -40,7 +44,11 @@ public sealed class StreamedCity : Component
         ("City/Building1", new Color(0.62f, 0.66f, 0.74f)), ("City/Building2", new Color(0.74f, 0.5f, 0.42f)),
         ("City/Building3", new Color(0.86f, 0.84f, 0.78f)), ("City/HousePad", new Color(0.85f, 0.7f, 0.2f)),
         ("City/InteriorFloor", new Color(0.55f, 0.38f, 0.22f)), ("City/InteriorWarm", new Color(0.9f, 0.45f, 0.2f)),
+        ("City/Park", new Color(0.42f, 0.62f, 0.3f)),
     ];
+
+    /// <summary>Height range of the park's terrain tiles.</summary>
+    private const float ParkHeight = 12f;
 
     private CharacterController? _walker;
     private Camera? _camera;
@@ -90,6 +98,8 @@ public sealed class StreamedCity : Component
             m.SetColor("_BaseColor", color);
             MaterialLibrary.Register(m);
         }
+        var tileSize = collection.xSize;
+        TerrainDataLibrary.Registry.AddSource(address => ParkTerrain(address, tileSize));
         var root = new SceneObject(ObjectName);
         root.Transform.SetParent(parent, false);
         return root.AddComponent<StreamedCity>(c =>
@@ -103,6 +113,7 @@ public sealed class StreamedCity : Component
     {
         _tileSize = collection.xSize;
         var tiles = collection.xLimitsy - collection.xLimitsx + 1;
+        ParkStart = (tiles - ParkColumns) * _tileSize;
         var start = new Vector3((tiles / 2) * _tileSize - 2f, WalkHeight, (tiles / 2 - 1) * _tileSize + 2f);
 
         var walker = new SceneObject("CityWalker") { Tag = Tags.Player };
@@ -128,6 +139,8 @@ public sealed class StreamedCity : Component
             m.xCurrentTile = MathF.Floor(start.X / _tileSize);
             m.zCurrentTile = MathF.Floor(start.Z / _tileSize);
         });
+        var neighbours = new SceneObject("TerrainNeighbours").AddComponent<TerrainNeighbours>(n => n.worldMover = Mover);
+        Streamer.terrainNeighbours = neighbours;
         new SceneObject("ColliderStreamerManager") { Tag = ColliderStreamerManager.COLLIDERSTREAMERMANAGERTAG }
             .AddComponent<ColliderStreamerManager>(m =>
             {
@@ -161,6 +174,41 @@ public sealed class StreamedCity : Component
         _cameraHome.LocalPosition = _homePosition;
         _cameraHome.LocalRotation = _homeRotation;
     }
+
+    /// <summary>
+    /// The terrain of park tile "City/Terrain_x{x}_z{z}": rolling hills from one height function of the world
+    /// position, rising from the level of the streets at the park's edge, so neighbouring tiles share their edges.
+    /// </summary>
+    private static TerrainData? ParkTerrain(string address, int tileSize)
+    {
+        const string prefix = "City/Terrain_x";
+        if (!address.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        var parts = address[prefix.Length..].Split("_z");
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var tx) || !int.TryParse(parts[1], out var tz)) return null;
+        var data = new TerrainData { heightmapResolution = 33, size = new Vector3(tileSize, ParkHeight, tileSize) };
+        var n = data.heightmapResolution;
+        var heights = new float[n, n];
+        for (var row = 0; row < n; row++)
+        for (var col = 0; col < n; col++)
+        {
+            var wx = tx * tileSize + col * tileSize / (float)(n - 1);
+            var wz = tz * tileSize + row * tileSize / (float)(n - 1);
+            heights[row, col] = ParkHeightAt(wx, wz) / ParkHeight;
+        }
+        data.SetHeights(0, 0, heights);
+        return data;
+    }
+
+    /// <summary>The park's surface height at a world position; 0 west of the park's first column.</summary>
+    private static float ParkHeightAt(float wx, float wz)
+    {
+        var rise = Math.Clamp((wx - ParkStart) / 60f, 0f, 1f);
+        rise = rise * rise * (3f - 2f * rise);
+        return rise * (5f + 3.5f * MathF.Sin(wx / 17f) * MathF.Cos(wz / 23f) + 1.5f * MathF.Sin((wx + wz) / 9f));
+    }
+
+    /// <summary>World x where the park begins (set when the city opens).</summary>
+    private static float ParkStart = float.MaxValue;
 
     /// <summary>Teleports to the far side of the city (T).</summary>
     public void TeleportFar()
@@ -238,7 +286,9 @@ public sealed class StreamedCity : Component
         var dt = Time.DeltaTime;
         _walker!.Move(new Vector3(velocity.X * dt, 0f, velocity.Z * dt));
         var at = _walker.Transform.Position;
-        if (MathF.Abs(at.Y - WalkHeight) > 0.01f) _walker.SimpleTeleport(at with { Y = WalkHeight });
+        var move = Mover?.currentMove ?? Vector3.Zero;
+        var height = WalkHeight + ParkHeightAt(at.X - move.X, at.Z - move.Z);
+        if (MathF.Abs(at.Y - height) > 0.01f) _walker.SimpleTeleport(at with { Y = height });
     }
 
     /// <summary>Turns the walker's view to a heading in degrees (0 along +z).</summary>
@@ -247,7 +297,7 @@ public sealed class StreamedCity : Component
     private void BuildLamps(int tiles)
     {
         var matrices = new List<Matrix4x4>();
-        for (var x = 0; x < tiles; x++)
+        for (var x = 0; x < tiles - ParkColumns; x++)
         for (var z = 0; z < tiles; z++)
         {
             var x0 = x * _tileSize;

@@ -7,7 +7,7 @@ namespace App.Tests;
 /// <summary>
 /// The sample's streamed city in a real window (under Xvfb in CI): "-demo city" walks the street once the first
 /// load is done, "-demo citytour" runs until the world mover has shifted the world and then teleports to the far
-/// side. Each run ends a set number of frames after a line the sample logs, so the moment does not depend on how
+/// side, the park of joined terrain tiles. Each run ends a set number of frames after a line the sample logs, so the moment does not depend on how
 /// long the launch took.
 /// </summary>
 public class StreamedCityWindowTests : AppTestBase
@@ -79,6 +79,20 @@ public class StreamedCityWindowTests : AppTestBase
         return holes;
     }
 
+    /// <summary>The largest colour step between neighbouring pixels of a band of rows (a crack or a shading seam shows as one).</summary>
+    private static int LargestStep(PngImage image, double y0, double y1)
+    {
+        var largest = 0;
+        for (var y = (int)(image.Height * y0); y < (int)(image.Height * y1); y++)
+            for (var x = 1; x < image.Width; x++)
+            {
+                var (r0, g0, b0) = Rgb(image.Pixel(x - 1, y));
+                var (r1, g1, b1) = Rgb(image.Pixel(x, y));
+                largest = Math.Max(largest, Math.Abs(r1 - r0) + Math.Abs(g1 - g0) + Math.Abs(b1 - b0));
+            }
+        return largest;
+    }
+
     private static (int R, int G, int B) Sky(PngImage image)
     {
         var sky = Rgb(image.Pixel(image.Width / 2, 2));
@@ -117,5 +131,7 @@ public class StreamedCityWindowTests : AppTestBase
             + string.Join(" | ", lines.Where(l => l.Contains("StreamedCity"))));
         Assert.Equal(0, SkyBelowHorizon(shot, Sky(shot)));
         Assert.NotEqual(LoadingBackground, shot.Pixel(shot.Width / 2, shot.Height / 2));
+        // The far side is the park: terrain tiles joined by their neighbours, so the hills show no step anywhere.
+        Assert.InRange(LargestStep(shot, 0.45, 0.88), 0, 12);
     }
 }

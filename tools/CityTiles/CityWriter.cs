@@ -5,7 +5,7 @@ namespace CityTiles;
 
 /// <summary>
 /// Writes a city of N × N tile scenes ("City_x{x}_y0_z{z}.scene") with their scene collection asset ("City.asset")
-/// and the interior scene of its one enterable house ("Interior.scene"). Each tile's root stands at the origin with
+/// and the interior scene of its one enterable house, optionally with a park of terrain tiles along its far side, ("Interior.scene"). Each tile's root stands at the origin with
 /// its content at world coordinates: a ground slab of the tile's size, road strips along its low x and z edges and
 /// one to four buildings with box colliders, their sizes from a hash of the tile index, so the same arguments always
 /// give the same bytes. The enterable house has the middle tile to itself: a marked pad under a trigger volume that streams the interior. Tile
@@ -22,7 +22,7 @@ public static class CityWriter
     public static readonly string[] MaterialNames =
     [
         "City/Ground0", "City/Ground1", "City/Road", "City/Building0", "City/Building1", "City/Building2", "City/Building3",
-        "City/HousePad", "City/InteriorFloor", "City/InteriorWarm",
+        "City/HousePad", "City/InteriorFloor", "City/InteriorWarm", "City/Park",
     ];
 
     /// <summary>Largest number of tiles along a side.</summary>
@@ -30,6 +30,9 @@ public static class CityWriter
 
     /// <summary>The name of tile (x, z).</summary>
     public static string TileName(int x, int z) => string.Create(CultureInfo.InvariantCulture, $"City_x{x}_y0_z{z}");
+
+    /// <summary>The address a park tile's terrain data is looked up by; whoever loads the city supplies the data.</summary>
+    public static string TerrainAddress(int x, int z) => string.Create(CultureInfo.InvariantCulture, $"City/Terrain_x{x}_z{z}");
 
     /// <summary>The tile holding the enterable house.</summary>
     public static (int X, int Z) HouseTile(int tiles) => (tiles / 2, tiles / 2);
@@ -42,8 +45,11 @@ public static class CityWriter
     }
 
     /// <summary>Writes the city into <paramref name="folder"/> (made when missing); returns the number of files written.</summary>
-    public static int Write(string folder, int tiles, int tileSize, int loadRange = 2, int unloadRange = 3)
+    /// <param name="parkColumns">The last columns of tiles (highest x) are a park: a terrain (data at
+    /// <see cref="TerrainAddress"/>, with its collider and distance culling) instead of ground, roads and buildings.</param>
+    public static int Write(string folder, int tiles, int tileSize, int loadRange = 2, int unloadRange = 3, int parkColumns = 0)
     {
+        if (parkColumns < 0 || parkColumns > tiles) throw new ArgumentOutOfRangeException(nameof(parkColumns), "0 to the tile count");
         if (tiles is < 1 or > MaxTiles) throw new ArgumentOutOfRangeException(nameof(tiles), $"1 to {MaxTiles} tiles along a side");
         if (tileSize is < 4 or > 10_000) throw new ArgumentOutOfRangeException(nameof(tileSize), "a tile is 4 to 10,000 units wide");
         Directory.CreateDirectory(folder);
@@ -53,7 +59,7 @@ public static class CityWriter
         {
             var name = TileName(x, z);
             names.Add(name);
-            WriteIfChanged(Path.Combine(folder, name + ".scene"), Tile(x, z, tiles, tileSize));
+            WriteIfChanged(Path.Combine(folder, name + ".scene"), x >= tiles - parkColumns ? Park(x, z, tileSize) : Tile(x, z, tiles, tileSize));
         }
         WriteIfChanged(Path.Combine(folder, InteriorScene + ".scene"), Interior());
         WriteIfChanged(Path.Combine(folder, "City.asset"), Collection(names, tiles, tileSize, loadRange, unloadRange));
@@ -96,6 +102,19 @@ public static class CityWriter
                 .Append(", \"components\": [ { \"type\": \"Engine.Physics.BoxCollider\", \"isTrigger\": true }, { \"type\": \"Tessaloom2.ColliderStreamer\", \"sceneName\": \"")
                 .Append(InteriorScene).Append("\", \"unloadTimer\": 2 } ] }");
         }
+        b.Append("\n] } ] }\n");
+        return b.ToString();
+    }
+
+    private static string Park(int x, int z, int s)
+    {
+        var b = new StringBuilder(512);
+        b.Append("{ \"roots\": [ { \"name\": \"").Append(TileName(x, z)).Append("\", \"components\": [ { \"type\": \"Tessaloom2.SceneSplitManager\", \"sceneName\": \"")
+            .Append(TileName(x, z)).Append("\" } ], \"children\": [\n");
+        b.Append("  { \"name\": \"Terrain\"").Append(Vec("position", x * s, 0f, z * s)).Append(", \"components\": [ ")
+            .Append("{ \"type\": \"Engine.Rendering.Terrain\", \"terrainData\": \"").Append(TerrainAddress(x, z)).Append("\", \"materialTemplate\": \"City/Park\" }, ")
+            .Append("{ \"type\": \"Engine.Physics.TerrainCollider\", \"terrainData\": \"").Append(TerrainAddress(x, z)).Append("\" }, ")
+            .Append("{ \"type\": \"Tessaloom2.TerrainCullingSystem\", \"renderingDistance\": 400 } ] }");
         b.Append("\n] } ] }\n");
         return b.ToString();
     }

@@ -16,7 +16,9 @@ namespace Tessaloom2;
 /// a square spiral, nearest first, and <see cref="destroyTileDelay"/> seconds later unloads those outside the
 /// unloading range. Queued tiles are handed to its <see cref="StreamerLoadingManager"/> every frame during the initial
 /// load, then every few frames, by collection priority and within each collection's parallel-load limit; an arrived
-/// tile's root is placed at its world position. Unloading passes ask for an unused-asset release, at most one every
+/// tile's root is placed at its world position; one that arrives already outside the unloading range (the player
+/// moved on while it loaded) gets an unloading pass of its own after the delay, so it does not linger until the next
+/// tile change. Unloading passes ask for an unused-asset release, at most one every
 /// 20 seconds for all streamers together. Without a quality tier (a dedicated server) the
 /// <see cref="defaultGrading"/> ranges are used, with one warning. Main thread only.
 /// </summary>
@@ -267,12 +269,7 @@ public class Streamer : Component
         var drop = new List<SceneSplit>();
         foreach (var collection in sceneCollectionManagers)
         {
-            var range = tier switch
-            {
-                GameGrading.Low => collection.deloadingRange,
-                GameGrading.Medium => collection.deloadingRangeMedium,
-                _ => collection.deloadingRangeHigh,
-            };
+            var range = DeloadingRange(collection, tier);
             var tiles = collection.loadedScenes;
             var n = tiles.Count;
             for (var i = 0; i < n && i < tiles.Count; i++)
@@ -284,11 +281,8 @@ public class Streamer : Component
                     continue;
                 }
                 var rooted = SceneObject.IsAlive(tile.sceneGo);
-                long dx = (long)tile.posX + tile.xDeloadLimit - collection.xPos;
-                long dy = (long)tile.posY + tile.yDeloadLimit - collection.yPos;
-                long dz = (long)tile.posZ + tile.zDeloadLimit - collection.zPos;
-                if (collection.unloadRangeConnectParent == null && rooted
-                    && (Math.Abs(dx) > range.X || Math.Abs(dy) > range.Y || Math.Abs(dz) > range.Z))
+                var (dx, dy, dz) = FromCurrentTile(collection, tile);
+                if (collection.unloadRangeConnectParent == null && rooted && Outside(range, dx, dy, dz))
                 {
                     drop.Add(tile);
                     continue;
@@ -368,6 +362,11 @@ public class Streamer : Component
             ((long)split.posY - ny) * (float)Math.Max(0, collection.ySize) + currentMove.Y + split.posYLimitMove,
             ((long)split.posZ - nz) * (float)Math.Max(0, collection.zSize) + currentMove.Z + split.posZLimitMove);
         root.Transform.Position = place;
+        if (collection.unloadRangeConnectParent == null)
+        {
+            var (dx, dy, dz) = FromCurrentTile(collection, split);
+            if (Outside(DeloadingRange(collection, CurrentTier()), dx, dy, dz)) Invoke(nameof(SceneUnloading), destroyTileDelay);
+        }
 
         SceneCollectionManager? connected = null;
         if (collection.useUnloadRangeConnect && collection.unloadRangeConnect != null) connected = collection.unloadRangeConnect;
@@ -534,6 +533,21 @@ public class Streamer : Component
         return true;
     }
 
+    private static Engine.Geometry.Vector3Int DeloadingRange(SceneCollectionManager collection, GameGrading tier) => tier switch
+    {
+        GameGrading.Low => collection.deloadingRange,
+        GameGrading.Medium => collection.deloadingRangeMedium,
+        _ => collection.deloadingRangeHigh,
+    };
+
+    /// <summary>A tile's offset from its collection's current tile, looping shift included.</summary>
+    private static (long X, long Y, long Z) FromCurrentTile(SceneCollectionManager collection, SceneSplit tile) =>
+        ((long)tile.posX + tile.xDeloadLimit - collection.xPos, (long)tile.posY + tile.yDeloadLimit - collection.yPos,
+            (long)tile.posZ + tile.zDeloadLimit - collection.zPos);
+
+    private static bool Outside(Engine.Geometry.Vector3Int range, long dx, long dy, long dz) =>
+        Math.Abs(dx) > range.X || Math.Abs(dy) > range.Y || Math.Abs(dz) > range.Z;
+
     private static int Offset(int pos, int d) => (int)Math.Clamp((long)pos + d, int.MinValue, int.MaxValue);
 
     private void Wrap(SceneCollectionManager collection, bool split, string axis, int low, int high, int range, ref int t, out int shift)
@@ -568,8 +582,14 @@ public class Streamer : Component
         }
     }
 
+    /// <summary>Takes a swapped-out tile's terrain out of the world at once, so the neighbour pass no longer sees it.</summary>
     private static void DestroyTerrains(SceneObject root)
     {
+        var terrain = root.GetComponentInChildren<Engine.Rendering.Terrain>();
+        if (terrain == null) return;
+        var carrier = terrain.SceneObject;
+        Destroy(terrain);
+        SceneObject.Destroy(carrier);
     }
 
     /// <summary>

@@ -362,4 +362,21 @@ public sealed class StreamerTests : ClientFixture
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_tile_arriving_after_the_player_left_its_range_is_unloaded_after_the_delay()
+    {
+        var rig = Rig(Grid(30, 11), At(5, 5));
+        rig.Package.LoadFrames = 120;
+        while (rig.Streamer.loadingManager?.LoadsInFlight is not > 0) Loop.Step();
+
+        rig.Player!.Transform.Position = At(20, 5);
+        rig.Settle(3000);
+        Loop.StepSeconds(2.5);
+
+        Assert.Contains(rig.Package.Loads, l => l.Address == Name(5, 5));
+        Assert.All(Present(rig.First), n => Assert.StartsWith("stream_x", n));
+        Assert.All(rig.First.loadedScenes, t => Assert.InRange(t.posX, 19, 21));
+        Assert.DoesNotContain(Name(5, 5), rig.Package.LoadedNames());
+    }
 }
