@@ -66,7 +66,8 @@ public class LauncherFormsWindowTests : AppTestBase
         var image = Run();
         Assert.True(image.DistinctColours() > 20, "the screenshot looks blank");
         Assert.True(IsFormTinted(image, 0, image.Height / 4), "the form background is missing");
-        Assert.True(Count(image, 0x2A3448FF) > 1000, "the progress bar is missing");
+        // The bar's track, or its fill when the launch got far in the run's frames.
+        Assert.True(Count(image, 0x2A3448FF) + Count(image, 0x4FA3FFFF) > 1000, "the progress bar is missing");
         var barTop = image.Height * 600 / 750;
         Assert.True(LightPixels(image, barTop - 80, barTop) > 100, "the stage text above the bar is missing");
         Assert.True(LightPixels(image, image.Height / 4, image.Height / 2) > 1000, "the title is missing");
