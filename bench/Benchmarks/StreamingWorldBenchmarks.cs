@@ -17,7 +17,7 @@ namespace Benchmarks;
 /// along a street, back and forth, at walking (6 units/s) and at driving speed (30 units/s): streamed through the
 /// package in editor simulation (loading range 2, unloading range 3), against the same city with all 4,096 tiles
 /// present. One operation is one frame of 1/60 s. At the end of each run the benchmark prints the median and the
-/// worst frame it saw and the most tiles present at once.
+/// worst frame it saw, the most tiles present at once, and the managed heap after the first load and at the end.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn, MaxColumn]
@@ -36,6 +36,7 @@ public class StreamingWorldBenchmarks
     private readonly List<double> _frames = new();
     private readonly Stopwatch _watch = new();
     private int _mostTiles;
+    private long _heapAtStart;
 
     [GlobalSetup(Target = nameof(FullyLoaded))]
     public void SetupLoaded() => Setup(streamed: false, speed: 30f);
@@ -62,6 +63,7 @@ public class StreamingWorldBenchmarks
         {
             _frames.Sort();
             Console.WriteLine($"// frames {_frames.Count}: median {_frames[_frames.Count / 2]:0.000} ms, worst {_frames[^1]:0.000} ms, most tiles present {_mostTiles}");
+            Console.WriteLine($"// managed heap {_heapAtStart / 1048576.0:0.0} MiB after the first load, {GC.GetTotalMemory(true) / 1048576.0:0.0} MiB at the end; renderers {Renderer.ActiveIn(_window.Loop).Count}");
         }
         PackageSystem.Destroy();
         PackageSystem.SceneBuilder = null;
@@ -138,5 +140,6 @@ public class StreamingWorldBenchmarks
         }
         for (var i = 0; i < 10; i++) Frame();
         _frames.Clear();
+        _heapAtStart = GC.GetTotalMemory(true);
     }
 }

@@ -15,7 +15,7 @@ namespace Game;
 /// city's tiles around the walker and drops those behind, a <see cref="WorldMover"/> shifts the world back when the
 /// walker has gone a few tiles, a loading screen covers the first load, T teleports to the far side of the city
 /// behind the loading screen and a <see cref="PlayerMover"/>, the house in the middle streams its interior on entry,
-/// street lamps are drawn by a <see cref="MeshDrawerInstance"/>, the park's terrain tiles along the east side are
+/// street lamps are drawn by a <see cref="MeshDrawerInstance"/> (its cells rebuilt when the world shifts), the park's terrain tiles along the east side are
 /// joined by <see cref="TerrainNeighbours"/> (their data made here from one height function), crates freeze by <see cref="PhysicCullingSystem"/>
 /// when far, a readout shows the position and F3 toggles a map of tile states (green present, yellow loading, orange
 /// queued, white the walker). WASD or the arrows walk, Shift runs, the right mouse button looks around. The scene
@@ -65,6 +65,8 @@ public sealed class StreamedCity : Component
     private bool _moved;
     private bool _teleported;
     private int _teleports;
+    private MeshDrawerInstance? _lamps;
+    private Vector3 _lampsMove;
 
     public Streamer? Streamer { get; private set; }
 
@@ -210,11 +212,12 @@ public sealed class StreamedCity : Component
     /// <summary>World x where the park begins (set when the city opens).</summary>
     private static float ParkStart = float.MaxValue;
 
-    /// <summary>Teleports to the far side of the city (T).</summary>
+    /// <summary>Teleports to the far side of the city (T), facing back across it.</summary>
     public void TeleportFar()
     {
         Log.Info("StreamedCity: teleporting");
         _teleports++;
+        Face(225f);
         Teleporter?.Teleport(true);
     }
 
@@ -231,6 +234,7 @@ public sealed class StreamedCity : Component
         if (input.GetKeyDown(KeyCode.T)) TeleportFar();
         if (input.GetKeyDown(KeyCode.F3) && _map != null) _map.SetActive(!_map.ActiveSelf);
         if (_map != null && _map.ActiveSelf) PaintMap();
+        if (_lamps != null && Mover != null && Mover.currentMove != _lampsMove) MoveLamps(Mover.currentMove);
         if (!_moved && Mover != null && Mover.currentMove != Vector3.Zero)
         {
             _moved = true;
@@ -316,11 +320,21 @@ public sealed class StreamedCity : Component
         {
             distance = distance, cellSize = cell, meshMaterials = [new MeshMaterials { mesh = cube, materials = [lamp] }],
         };
-        new SceneObject("Lamps").AddComponent<MeshDrawerInstance>(d =>
+        _lamps = new SceneObject("Lamps").AddComponent<MeshDrawerInstance>(d =>
         {
             d.matrices = matrices.ToArray();
-            d.meshDistances = [Level(60f, 20f), Level(160f, 40f)];
+            d.meshDistances = [Level(100f, 40f)];
         });
+    }
+
+    /// <summary>Shifts the lamps with the world: their cells are rebuilt around the moved positions.</summary>
+    private void MoveLamps(Vector3 move)
+    {
+        var shift = Matrix4x4.CreateTranslation(move - _lampsMove);
+        var matrices = _lamps!.matrices;
+        for (var i = 0; i < matrices.Length; i++) matrices[i] *= shift;
+        _lampsMove = move;
+        _lamps.GenerateCells();
     }
 
     private void BuildCrates(Vector3 start)

@@ -47,11 +47,7 @@ public sealed class PhysicCullingSystem : Component
         spheres[0] = new BoundingSphere(Transform.Position, sphereSize);
         _bands[0] = physicDistance;
         _handler ??= StateChangedMethod;
-        group = new CullingGroup { targetCamera = mainCamera, onStateChanged = _handler };
-        group.SetBoundingSpheres(spheres);
-        group.SetBoundingSphereCount(1);
-        group.SetBoundingDistances(_bands);
-        if (mainCamera != null) group.SetDistanceReferencePoint(mainCamera.Transform);
+        group = StreamingCamera.Group(mainCamera, spheres, 1, _bands, _handler);
         StartRoutine(CheckAfter());
     }
 

@@ -61,11 +61,7 @@ public sealed class TerrainCullingSystem : Component
         mainCamera = StreamingCamera.Main;
         _bands[0] = renderingDistance;
         _handler ??= StateChangedMethod;
-        group = new CullingGroup { targetCamera = mainCamera, onStateChanged = _handler };
-        group.SetBoundingSpheres(spheres);
-        group.SetBoundingSphereCount(heightSphereNumber);
-        group.SetBoundingDistances(_bands);
-        if (mainCamera != null) group.SetDistanceReferencePoint(mainCamera.Transform);
+        group = StreamingCamera.Group(mainCamera, spheres, heightSphereNumber, _bands, _handler);
         Invoke(nameof(CheckVisibility), 0.1f);
     }
 

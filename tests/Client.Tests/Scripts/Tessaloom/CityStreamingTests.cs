@@ -111,4 +111,43 @@ public sealed class CityStreamingTests : ClientFixture
         Assert.Equal(expected.Order(StringComparer.Ordinal), names);
         Assert.Empty(Log.Texts(LogKind.Error));
     }
+
+    [Fact]
+    public void Walking_into_the_house_streams_its_interior_and_walking_out_unloads_it()
+    {
+        var package = OpenCity(PlayMode.EditorSimulation);
+        var collection = (SceneCollectionManager)package.LoadSync(CityWriter.AddressFolder + "City.asset", typeof(SceneCollectionManager)).Asset!;
+        var (hx, _, hz) = CityWriter.HousePosition(Tiles, Size);
+        var player = new SceneObject("Player") { Tag = Tags.Player };
+        player.Transform.Position = new Vector3(hx - 15f, 1f, hz);
+        player.AddComponent<Engine.Physics.CharacterController>();
+        var scenes = new PackageTileScenes(() => package);
+        new SceneObject("Streamer").AddComponent<Streamer>(s =>
+        {
+            s.sceneCollectionManagers = [collection];
+            s.player = player.Transform;
+            s.ScenePackage = scenes;
+        });
+        new SceneObject("Zones") { Tag = ColliderStreamerManager.COLLIDERSTREAMERMANAGERTAG }
+            .AddComponent<ColliderStreamerManager>(m =>
+            {
+                m.player = player.Transform;
+                m.ScenePackage = scenes;
+            });
+        StepUntil(() => collection.loadedScenes.Count(t => t.loadingFinished) == 9);
+        Loop.StepFrames(5);
+        Assert.Null(Loop.Scenes.GetSceneByName(CityWriter.InteriorScene));
+
+        player.Transform.Position = new Vector3(hx, 1f, hz);
+        StepUntil(() => Loop.Scenes.GetSceneByName(CityWriter.InteriorScene) is { RootCount: > 0 } s && s.Roots[0].Transform.Position.X == hx);
+
+        var zone = collection.loadedScenes.Select(t => t.sceneGo!.Transform.Find("House")).Single(h => h != null)!.SceneObject;
+        Assert.True(zone.GetComponent<ColliderStreamer>()!.loaded);
+        player.Transform.Position = new Vector3(hx - 15f, 1f, hz);
+        Loop.StepSeconds(1.5);
+        Assert.NotNull(Loop.Scenes.GetSceneByName(CityWriter.InteriorScene));
+        Loop.StepSeconds(1);
+        Assert.Null(Loop.Scenes.GetSceneByName(CityWriter.InteriorScene));
+        Assert.Empty(Log.Texts(LogKind.Error));
+    }
 }

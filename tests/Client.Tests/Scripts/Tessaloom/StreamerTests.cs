@@ -379,4 +379,40 @@ public sealed class StreamerTests : ClientFixture
         Assert.All(rig.First.loadedScenes, t => Assert.InRange(t.posX, 19, 21));
         Assert.DoesNotContain(Name(5, 5), rig.Package.LoadedNames());
     }
+
+    [Fact]
+    public void A_loading_run_takes_tiles_handed_over_during_it_and_an_unloading_run_waits_a_frame_first()
+    {
+        var rig = Rig(Grid(11, 11, range: 0), At(5, 5));
+        rig.Settle();
+        var manager = rig.Streamer.loadingManager!;
+        var c = rig.First;
+        SceneSplit Queue(int x)
+        {
+            var tile = c.scenesArray[new Vector3Int(x, 0, 0)];
+            tile.loaded = true;
+            c.loadedScenes.Add(tile);
+            manager.LoadSceneAsync(tile);
+            return tile;
+        }
+        var before = rig.Package.Loads.Count;
+
+        Queue(1);
+        Queue(2);
+        Loop.Step();
+        Queue(3);
+        rig.Settle();
+
+        var frames = rig.Package.Loads.Skip(before).Select(l => l.Frame).ToList();
+        Assert.Equal([frames[0], frames[0] + 1, frames[0] + 2], frames);
+        Assert.Equal([Name(1, 0), Name(2, 0), Name(3, 0)], rig.Package.Loads.Skip(before).Select(l => l.Address));
+
+        var tile = c.scenesArray[new Vector3Int(1, 0, 0)];
+        rig.Streamer.UnloadScenes([tile]);
+        var handedAt = (int)Loop.Time.FrameCount;
+        rig.Settle();
+        Assert.Equal([(Name(1, 0), handedAt + 1)], rig.Package.Unloads);
+        Assert.Equal(0, manager.ScenesToUnloadCount);
+        Assert.False(manager.operationStarted);
+    }
 }
