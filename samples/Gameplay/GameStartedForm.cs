@@ -31,6 +31,12 @@ public sealed class GameStartedForm : UIComponent
     public UIEventScript? messageBoxButton;
     public UIEventScript? netWaitButton;
     public UIEventScript? settingsButton;
+    public UIEventScript? resUpdateButton;
+    public UIEventScript? logoutButton;
+    public Text? updateText;
+
+    /// <summary>The resource set the "资源更新" button checks with the zip updater.</summary>
+    public const int UpdateGameId = 7;
     public Text? title;
     public RectTransform? titleBar;
 
@@ -72,10 +78,44 @@ public sealed class GameStartedForm : UIComponent
             };
         if (netWaitButton != null) netWaitButton.onPointerClickCallBack = _ => UIManager.GetInstance().OpenNetWaitForm(2f, 0.3f, null);
         if (settingsButton != null) settingsButton.onPointerClickCallBack = _ => UIManager.GetInstance().OpenForm(SettingsFormPath, false, true);
+        if (resUpdateButton != null)
+            resUpdateButton.onPointerClickCallBack = _ =>
+            {
+                Log.Info("GameStartedForm: resource update of set " + UpdateGameId);
+                VersionUpdateManager.GetInstance().StartCheckGameVersion(UpdateGameId, ShowUpdate);
+            };
+        // Under the H5 shell the player can log out: the mall comes back with its login panel.
+        var h5 = GameConfig.GetInstance().isH5;
+        logoutButton?.SceneObject.SetActive(h5);
+        if (logoutButton != null && h5)
+            logoutButton.onPointerClickCallBack = _ =>
+            {
+                H5WebViewController.GetInstance().ShowH5("");
+                EventDispatcher.instance.DispatchEvent(EventIDDefine.OnGameAccountLoginOut);
+            };
         if (Badge == null && titleBar != null) Badge = AddBadge(titleBar);
         if (timer == null) return;
         timer.SetTotalTime(CountdownSeconds);
         timer.ReStartTimer();
+    }
+
+    /// <summary>The zip updater's observer: the set's step and progress on the form.</summary>
+    private void ShowUpdate(GameResVersionInfo info)
+    {
+        if (updateText == null || !IsAlive(updateText)) return;
+        updateText.text = info.gameVersionStatus switch
+        {
+            GameVersionStatus.Wait_Download => "资源：等待确认下载",
+            GameVersionStatus.Downloading => $"资源：下载中 {(int)(info.downloadedPercent * 100)}%",
+            GameVersionStatus.Downloaded => "资源：下载完成",
+            GameVersionStatus.Unzip => $"资源：解压中 {(int)(info.currentUnzipPercent * 100)}%",
+            GameVersionStatus.Complete => "资源：已是最新",
+            GameVersionStatus.Version_Error => "资源：版本检查失败",
+            GameVersionStatus.Download_Interrupted => "资源：下载中断，可再试",
+            GameVersionStatus.Download_Error => "资源：校验失败",
+            GameVersionStatus.Unzip_Error => "资源：解压失败",
+            _ => "资源：检查中",
+        };
     }
 
     private static Image AddBadge(RectTransform bar)

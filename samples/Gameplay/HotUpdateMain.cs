@@ -13,7 +13,7 @@ namespace Game;
 /// (key B hides the form while building) and the <see cref="WalkCity"/> (key Tab hides the form while walking) and, on key C, the <see cref="StreamedCity"/>, then lets the launcher close its
 /// forms; it drives the form manager
 /// every frame (<c>TickForms</c> in the per-frame hooks, <c>EndFrame</c> in the late ones). On the dedicated server
-/// it logs that the server scene is idle. With "-demo messagebox|netwait|settings" it presses that button of the
+/// it logs that the server scene is idle. With "-demo messagebox|netwait|settings|update" it presses that button of the
 /// in-game form 60 frames after opening it (the settings form is closed by its close button another
 /// <see cref="DemoSettingsFrames"/> frames later), with "-demo mapedit" it opens the map editor with a few cells
 /// disabled and the edge markers on, with "-demo build" it enters build mode, places three pieces and shows the
@@ -38,6 +38,7 @@ public sealed class HotUpdateMain : Component
     private string? _demo;
     private int _demoFrames = -1;
     private int _demoCloseFrames = -1;
+    private int _demoConfirmFrames = -1;
 
     /// <summary>How many frames "-demo settings" keeps the settings form open.</summary>
     public const int DemoSettingsFrames = 240;
@@ -60,10 +61,12 @@ public sealed class HotUpdateMain : Component
 
     protected override void OnUpdate()
     {
+        VersionUpdateManager.GetInstance().Update();
         if (!UIManager.HasInstance()) return;
         UIManager.GetInstance().TickForms();
         if (_demoFrames > 0 && --_demoFrames == 0) PressDemoButton();
         if (_demoCloseFrames > 0 && --_demoCloseFrames == 0) EventSystem.current?.ClickPath("SettingsForm/CloseBtn");
+        if (_demoConfirmFrames > 0 && --_demoConfirmFrames == 0) EventSystem.current?.ClickPath("MessageBoxForm/" + UIMessageBoxForm.ConfirmPath);
         if (_demoReload && IsAlive(_plot) && _plot!.Placed().Count == 0)
         {
             _demoReload = false;
@@ -158,11 +161,13 @@ public sealed class HotUpdateMain : Component
             "messagebox" => "MessageBoxBtn",
             "netwait" => "NetWaitBtn",
             "settings" => "SettingsBtn",
+            "update" => "ResUpdateBtn",
             _ => null,
         };
-        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, build, reload, mapedit, walk, jump, drive, window, carousel, city or citytour)");
+        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, update, build, reload, mapedit, walk, jump, drive, window, carousel, city or citytour)");
         else EventSystem.current?.ClickPath("GameStartedForm/RightPanel/Buttons/" + button);
         if (_demo == "settings") _demoCloseFrames = DemoSettingsFrames;
+        if (_demo == "update") _demoConfirmFrames = 60;
     }
 
     /// <summary>Build mode with a house facing down, a wall strip turned to the right and a floor slab.</summary>

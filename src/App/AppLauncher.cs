@@ -94,6 +94,7 @@ public sealed class AppLauncher : IDisposable
         Host = ChooseHost(launch, hostOptions);
         var rendered = Host is not HeadlessHost;
         Platform.WebView.WebViewHost.Screencast = rendered;
+        if (Platform.PlatformServices.Java is Platform.Android.DesktopJavaBridge bridge) DesktopPayStandIn.Install(bridge);
         Platform.WebView.WebViewHost.ExecutablePath = DeploymentSettings.Get(DeploymentSettings.ChromiumPath, "") is { Length: > 0 } browser ? browser : null;
         BootObject = launch.WorldPreview ? BootScene.BuildWorldPreview(rendered)
             : launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox)
@@ -178,6 +179,14 @@ public sealed class AppLauncher : IDisposable
             var service = LocalConfigService.Start(port);
             // Text-message codes go to the console only (never to the log file), as an SMS would go to a phone.
             service.Announce = Console.WriteLine;
+            try
+            {
+                ConfigService.ContentHost.ZipPackageBuilder.EnsureSampleSet(service.ContentHost.Root, LaunchOptions.DefaultContentAppVersion);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning("the sample zip set could not be written: " + ex.Message);
+            }
             if (Environment.GetEnvironmentVariable(SmsCodeVariable) is { Length: 6 } code && code.All(char.IsAsciiDigit)) service.Accounts.FixedCode = code;
             return service;
         });

@@ -29,6 +29,9 @@ public sealed record LaunchOptions
     /// <summary>Exit code of a run that asked for <c>-exitAtState</c> or <c>-exitAtHandOver</c> and was ended by <c>-frames</c> first.</summary>
     public const int FrameCapExitCode = 3;
 
+    /// <summary>The app version the built-in configuration names (the local content host lays its sets out under it).</summary>
+    public const int DefaultContentAppVersion = 105;
+
     /// <summary>The port the built-in configuration's URLs name.</summary>
     public const int DefaultLocalServicePort = 18640;
 

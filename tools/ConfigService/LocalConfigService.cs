@@ -204,8 +204,13 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
         _app.MapGet(MallPath, (HttpContext http) => Serve(http, ServiceEndpoint.MallPage, MallPageAnswer));
         _app.MapGet(MallPath + "/home", (HttpContext http) => Serve(http, ServiceEndpoint.MallPage, MallPageAnswer));
         _app.MapGet(MallMePath, (HttpContext http) => Serve(http, ServiceEndpoint.MallMe, () => MallMe(http)));
-        _app.MapGet(EnvironmentVersionPath + "/{env}/{appVersion}/version.json", (HttpContext http, string env, string appVersion) =>
-            Serve(http, ServiceEndpoint.EnvironmentVersionFile, () => Environments.Contains(env) ? Json(VersionFile()) : Results.NotFound()));
+        // "{env}/{appVersion}/version.json"; the pickers' base URLs end in "/", so an empty segment before the version is allowed.
+        _app.MapGet(EnvironmentVersionPath + "/{**path}", (HttpContext http, string? path) =>
+            Serve(http, ServiceEndpoint.EnvironmentVersionFile, () =>
+            {
+                var parts = (path ?? "").Split('/', StringSplitOptions.RemoveEmptyEntries);
+                return parts.Length == 3 && Environments.Contains(parts[0]) && parts[2] == "version.json" ? Json(VersionFile()) : Results.NotFound();
+            }));
         _app.MapGet("/cdn/protocol/{name}.html", (HttpContext http, string name) => Serve(http, ServiceEndpoint.ProtocolPage, () => ProtocolPage(name)));
     }
 

@@ -65,6 +65,14 @@ internal static class ServiceProgram
         }
 
         service.Accounts.FixedCode = fixedCode;
+        try
+        {
+            ConfigService.ContentHost.ZipPackageBuilder.EnsureSampleSet(contentRoot, 105);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("the sample zip set could not be written: " + ex.Message);
+        }
         service.Announce = Console.WriteLine;
         using (service)
         {

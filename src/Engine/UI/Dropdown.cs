@@ -1,19 +1,43 @@
+using System.Numerics;
+using Engine.Geometry;
+using Engine.Rendering;
+using Engine.Scene;
 using Engine.UI.Events;
 
 namespace Engine.UI;
 
 /// <summary>
 /// A choice among <see cref="options"/>: <see cref="value"/> is the chosen index, shown in
-/// <see cref="captionText"/>; a change raises <see cref="onValueChanged"/>. A click moves to the next option
-/// (this kit has no pop-up list).
+/// <see cref="captionText"/>; a change raises <see cref="onValueChanged"/>. A click opens a pop-up list below the
+/// control ("Dropdown List", one item per option, the chosen one marked; scrolling when it holds more than
+/// <see cref="visibleItems"/>), drawn over the rest of its canvas in a nested canvas; choosing an item sets the
+/// value and closes it, a click anywhere else (on the full-screen "Blocker" under the list) closes it unchanged.
+/// Main thread.
 /// </summary>
 public class Dropdown : Selectable, IPointerClickHandler
 {
+    /// <summary>How far above its canvas the pop-up list and its blocker draw.</summary>
+    public const int ListSortingOffset = 30000;
+
     private int _value;
+    private SceneObject? _list;
+    private SceneObject? _blocker;
 
     public Text? captionText;
 
     public List<string> options = new();
+
+    /// <summary>Items shown before the list scrolls.</summary>
+    public int visibleItems = 5;
+
+    /// <summary>Height of one item in canvas units; 0 takes the control's own height.</summary>
+    public float itemHeight;
+
+    public Color listColor = new(0.12f, 0.15f, 0.22f, 1f);
+
+    public Color itemColor = new(0.18f, 0.22f, 0.32f, 1f);
+
+    public Color selectedItemColor = new(0.24f, 0.55f, 1f, 1f);
 
     public UIEvent<int> onValueChanged { get; } = new();
 
@@ -22,6 +46,12 @@ public class Dropdown : Selectable, IPointerClickHandler
         get => _value;
         set => Set(value, notify: true);
     }
+
+    /// <summary>Whether the pop-up list is open.</summary>
+    public bool IsExpanded => _list != null;
+
+    /// <summary>The open list's scroll view (null when closed or short enough not to scroll).</summary>
+    public ScrollRect? ListScroll => _list?.GetComponent<ScrollRect>();
 
     public void SetValueWithoutNotify(int v) => Set(v, notify: false);
 
@@ -33,7 +63,117 @@ public class Dropdown : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.button != InputButton.Left || !IsActiveAndInteractable || options.Count == 0) return;
-        value = (_value + 1) % options.Count;
+        if (IsExpanded) Hide();
+        else Show();
+    }
+
+    /// <summary>Opens the pop-up list (does nothing without options or when already open).</summary>
+    public void Show()
+    {
+        if (IsExpanded || options.Count == 0) return;
+        var own = SceneObject.GetComponent<RectTransform>();
+        var root = own?.SceneObject.GetComponentInParent<Canvas>()?.rootCanvas;
+        if (own == null || root == null) return;
+        var order = root.sortingOrder + ListSortingOffset;
+        var height = itemHeight > 0 ? itemHeight : Math.Max(1f, own.rect.Height);
+
+        _blocker = new SceneObject("Blocker") { Layer = SceneObject.Layer };
+        _blocker.Transform.SetParent(root.Transform, false);
+        Stretch(_blocker.AddComponent<RectTransform>());
+        NestedCanvas(_blocker, order - 1);
+        _blocker.AddComponent<Image>().color = Color.Clear;
+        _blocker.AddComponent<DropdownBlocker>().Owner = this;
+
+        _list = new SceneObject("Dropdown List") { Layer = SceneObject.Layer };
+        _list.Transform.SetParent(Transform, false);
+        var shown = Math.Min(options.Count, Math.Max(1, visibleItems));
+        var listRect = _list.AddComponent<RectTransform>();
+        listRect.anchorMin = new Vector2(0, 0);
+        listRect.anchorMax = new Vector2(1, 0);
+        listRect.pivot = new Vector2(0.5f, 1);
+        listRect.anchoredPosition = Vector2.Zero;
+        listRect.sizeDelta = new Vector2(0, shown * height);
+        NestedCanvas(_list, order);
+        _list.AddComponent<Image>().color = listColor;
+        _list.AddComponent<RectMask2D>();
+
+        var content = new SceneObject("Content") { Layer = SceneObject.Layer };
+        content.Transform.SetParent(_list.Transform, false);
+        var contentRect = content.AddComponent<RectTransform>();
+        contentRect.anchorMin = new Vector2(0, 1);
+        contentRect.anchorMax = new Vector2(1, 1);
+        contentRect.pivot = new Vector2(0.5f, 1);
+        contentRect.anchoredPosition = Vector2.Zero;
+        contentRect.sizeDelta = new Vector2(0, options.Count * height);
+        for (var i = 0; i < options.Count; i++) AddItem(content, i, height);
+
+        if (options.Count > shown)
+        {
+            var scroll = _list.AddComponent<ScrollRect>();
+            scroll.content = contentRect;
+            scroll.viewport = listRect;
+            scroll.horizontal = false;
+            scroll.movementType = MovementType.Clamped;
+            var selectedTop = _value * height;
+            var overflow = (options.Count - shown) * height;
+            scroll.verticalNormalizedPosition = overflow <= 0 ? 1 : 1 - Math.Clamp(selectedTop / overflow, 0, 1);
+        }
+    }
+
+    /// <summary>Closes the pop-up list without changing the value.</summary>
+    public void Hide()
+    {
+        if (_list != null) SceneObject.Destroy(_list);
+        if (_blocker != null) SceneObject.Destroy(_blocker);
+        _list = null;
+        _blocker = null;
+    }
+
+    internal void Choose(int index)
+    {
+        Hide();
+        value = index;
+    }
+
+    private void AddItem(SceneObject content, int index, float height)
+    {
+        var item = new SceneObject("Item " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + options[index]) { Layer = SceneObject.Layer };
+        item.Transform.SetParent(content.Transform, false);
+        var rect = item.AddComponent<RectTransform>();
+        rect.anchorMin = new Vector2(0, 1);
+        rect.anchorMax = new Vector2(1, 1);
+        rect.pivot = new Vector2(0.5f, 1);
+        rect.anchoredPosition = new Vector2(0, -index * height);
+        rect.sizeDelta = new Vector2(0, height - 2);
+        item.AddComponent<Image>().color = index == _value ? selectedItemColor : itemColor;
+        item.AddComponent<DropdownItem>().Set(this, index);
+
+        var label = new SceneObject("Text") { Layer = SceneObject.Layer };
+        label.Transform.SetParent(item.Transform, false);
+        var labelRect = label.AddComponent<RectTransform>();
+        Stretch(labelRect);
+        labelRect.sizeDelta = new Vector2(-24, 0);
+        var text = label.AddComponent<Text>();
+        text.text = options[index];
+        text.raycastTarget = false;
+        text.alignment = captionText?.alignment ?? TextAnchor.MiddleLeft;
+        text.fontSize = captionText?.fontSize ?? 24;
+        text.color = captionText?.color ?? Color.White;
+    }
+
+    private static void Stretch(RectTransform rect)
+    {
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+        rect.anchoredPosition = Vector2.Zero;
+    }
+
+    private static void NestedCanvas(SceneObject holder, int order)
+    {
+        var canvas = holder.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = order;
     }
 
     private void Set(int v, bool notify)
@@ -49,5 +189,11 @@ public class Dropdown : Selectable, IPointerClickHandler
     {
         base.OnCreate();
         RefreshShownValue();
+    }
+
+    protected override void OnDisable()
+    {
+        Hide();
+        base.OnDisable();
     }
 }

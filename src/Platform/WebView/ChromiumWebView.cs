@@ -98,7 +98,7 @@ public sealed class ChromiumWebView : IWebView, IDisposable
                 _reloadOnShow = false;
                 page.Reload();
             }
-            if (Screencast && IsShown) page.Frames.Start(Width, Height);
+            if (Screencast && IsShown) page.Frames.Start(Width, Height, WebViewHost.ScreencastFormat, WebViewHost.ScreencastEveryNthFrame);
         });
         completed?.Invoke();
     }
@@ -119,7 +119,7 @@ public sealed class ChromiumWebView : IWebView, IDisposable
         WithPage(page =>
         {
             page.SetSize(width, height);
-            if (page.Frames.IsRunning) page.Frames.Start(width, height);
+            if (page.Frames.IsRunning) page.Frames.Start(width, height, WebViewHost.ScreencastFormat, WebViewHost.ScreencastEveryNthFrame);
         });
     }
 

@@ -7,8 +7,9 @@ namespace Platform.WebView;
 
 /// <summary>
 /// The page's screencast: the reader thread acks every frame at once (the browser stops sending without the ack)
-/// and puts its bytes in a newest-wins slot, counting the frames it replaced; a decode worker turns the newest
-/// bytes into RGBA rows in the engine's bottom-up order, in a second newest-wins slot that reuses two buffers; the
+/// and puts its bytes in a newest-wins slot, counting the frames it replaced; <see cref="DecodeWorkers"/> workers
+/// take the newest bytes in turn and turn them into RGBA rows in the engine's bottom-up order, publishing into a
+/// second newest-wins slot (a frame older than the one published is dropped; buffers are reused); the
 /// game thread copies the newest decoded frame into its texture (<see cref="CopyNewestTo"/>, no allocation while the
 /// size stays). Start and stop from any thread.
 /// </summary>
@@ -18,16 +19,22 @@ public sealed class FrameFeed : IDisposable
     private readonly string _sessionId;
     private readonly object _decodedGate = new();
     private readonly AutoResetEvent _wake = new(false);
-    private byte[]? _encoded;
+    /// <summary>Decoders working side by side (a third of the cores, 2 to 6): one full-size frame takes a worker tens of milliseconds.</summary>
+    public static readonly int DecodeWorkers = Math.Clamp(Environment.ProcessorCount / 3, 2, 6);
+
+    private sealed record Encoded(byte[] Data, long Sequence);
+
+    private Encoded? _encoded;
+    private long _sequence;
+    private long _publishedSequence;
     private byte[] _front = Array.Empty<byte>();
-    private byte[] _back = Array.Empty<byte>();
     private int _frontWidth;
     private int _frontHeight;
     private long _decodedVersion;
     private long _received;
     private long _replaced;
     private long _copied;
-    private Thread? _worker;
+    private Thread[]? _workers;
     private volatile bool _disposed;
     private volatile bool _running;
 
@@ -52,7 +59,7 @@ public sealed class FrameFeed : IDisposable
     public void Start(int maxWidth, int maxHeight, string format = "png", int everyNthFrame = 1)
     {
         if (_disposed) return;
-        _worker ??= StartWorker();
+        _workers ??= StartWorkers();
         _running = true;
         var p = new JsonObject { ["format"] = format, ["maxWidth"] = maxWidth, ["maxHeight"] = maxHeight, ["everyNthFrame"] = Math.Max(1, everyNthFrame) };
         if (format == "jpeg") p["quality"] = 85;
@@ -82,7 +89,7 @@ public sealed class FrameFeed : IDisposable
             return;
         }
         Interlocked.Increment(ref _received);
-        if (Interlocked.Exchange(ref _encoded, bytes) != null) Interlocked.Increment(ref _replaced);
+        if (Interlocked.Exchange(ref _encoded, new Encoded(bytes, Interlocked.Increment(ref _sequence))) != null) Interlocked.Increment(ref _replaced);
         _wake.Set();
     }
 
@@ -112,20 +119,27 @@ public sealed class FrameFeed : IDisposable
         }
     }
 
-    private Thread StartWorker()
+    private Thread[] StartWorkers()
     {
-        var thread = new Thread(Decode) { IsBackground = true, Name = "web view frame decoder" };
-        thread.Start();
-        return thread;
+        var threads = new Thread[DecodeWorkers];
+        for (var i = 0; i < threads.Length; i++)
+        {
+            threads[i] = new Thread(Decode) { IsBackground = true, Name = "web view frame decoder " + i };
+            threads[i].Start();
+        }
+        return threads;
     }
 
     private void Decode()
     {
+        var back = Array.Empty<byte>();
         while (!_disposed)
         {
-            _wake.WaitOne(500);
-            var bytes = Interlocked.Exchange(ref _encoded, null);
-            if (bytes == null) continue;
+            _wake.WaitOne(20);
+            var frame = Interlocked.Exchange(ref _encoded, null);
+            if (frame == null) continue;
+            if (Volatile.Read(ref _encoded) != null) _wake.Set();
+            var bytes = frame.Data;
             ImageResult image;
             try
             {
@@ -138,12 +152,14 @@ public sealed class FrameFeed : IDisposable
             }
             var stride = image.Width * 4;
             var size = stride * image.Height;
-            if (_back.Length != size) _back = new byte[size];
+            if (back.Length != size) back = new byte[size];
             for (var row = 0; row < image.Height; row++)
-                Buffer.BlockCopy(image.Data, row * stride, _back, (image.Height - 1 - row) * stride, stride);
+                Buffer.BlockCopy(image.Data, row * stride, back, (image.Height - 1 - row) * stride, stride);
             lock (_decodedGate)
             {
-                (_front, _back) = (_back, _front);
+                if (frame.Sequence < _publishedSequence) continue;
+                _publishedSequence = frame.Sequence;
+                (_front, back) = (back, _front);
                 _frontWidth = image.Width;
                 _frontHeight = image.Height;
                 _decodedVersion++;
@@ -157,7 +173,7 @@ public sealed class FrameFeed : IDisposable
         _disposed = true;
         _running = false;
         _wake.Set();
-        _worker?.Join(1000);
-        _wake.Dispose();
+        foreach (var worker in _workers ?? Array.Empty<Thread>()) worker.Join(1000);
+        // The wait handle is left to the finaliser: a worker that overran the join may still wait on it.
     }
 }

@@ -19,6 +19,12 @@ public static class WebViewHost
 
     public static bool Screencast { get; set; }
 
+    /// <summary>The screencast's image format: "png" (lossless, slower to decode) or "jpeg" (for weak machines).</summary>
+    public static string ScreencastFormat { get; set; } = "png";
+
+    /// <summary>Sends every n-th frame of the screencast (1: all); a setting for weak machines.</summary>
+    public static int ScreencastEveryNthFrame { get; set; } = 1;
+
     /// <summary>False makes every web view unavailable without trying a browser (runs that must not start one).</summary>
     public static bool Enabled { get; set; } = true;
 

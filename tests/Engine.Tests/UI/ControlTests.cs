@@ -108,7 +108,63 @@ public sealed class ControlTests : UIFixture
     }
 
     [Fact]
-    public void Dropdown_shows_the_chosen_option()
+    public void Dropdown_shows_the_chosen_option_and_a_click_opens_its_list()
+    {
+        var (dropdown, caption, es) = NewDropdown("低", "中", "高");
+        var seen = new List<int>();
+        dropdown.onValueChanged.AddListener(seen.Add);
+        dropdown.value = 2;
+        Assert.Equal("高", caption.text);
+        dropdown.value = 9;
+        Assert.Equal(2, dropdown.value);
+        Loop.Step();
+        es.InjectClick(Center);
+        Loop.Step();
+        Assert.True(dropdown.IsExpanded);
+        Assert.Equal(new[] { 2 }, seen);
+        Assert.Equal(new[] { "Item 0: 低", "Item 1: 中", "Item 2: 高" }, Items(dropdown));
+
+        // The first item lies one control height below the control's bottom edge.
+        es.InjectClick(Center - new Vector2(0, 40));
+        Loop.Step();
+        Loop.Step();
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(new[] { 2, 0 }, seen);
+        Assert.Equal("低", caption.text);
+        Assert.Null(UIQuery.FindByPath(Loop, "Canvas/Dropdown/Dropdown List"));
+    }
+
+    [Fact]
+    public void A_click_outside_the_open_list_closes_it_unchanged()
+    {
+        var (dropdown, _, es) = NewDropdown("a", "b");
+        Loop.Step();
+        es.InjectClick(Center);
+        Loop.Step();
+        Assert.True(dropdown.IsExpanded);
+        es.InjectClick(new Vector2(20, 700));
+        Loop.Step();
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(0, dropdown.value);
+    }
+
+    [Theory]
+    [InlineData(3, 5, false)]
+    [InlineData(5, 5, false)]
+    [InlineData(12, 5, true)]
+    public void A_long_list_scrolls_and_a_short_one_does_not(int count, int visible, bool scrolls)
+    {
+        var (dropdown, _, _) = NewDropdown(Enumerable.Range(1, count).Select(i => "dev " + i).ToArray());
+        dropdown.visibleItems = visible;
+        dropdown.Show();
+        Loop.Step();
+        Assert.Equal(count, Items(dropdown).Length);
+        Assert.Equal(scrolls, dropdown.ListScroll != null);
+        var list = UIQuery.FindByPath(Loop, "Canvas/Dropdown/Dropdown List")!.GetComponent<RectTransform>()!;
+        Assert.Equal(Math.Min(count, visible) * 40, list.rect.Height, 3);
+    }
+
+    private (Dropdown, Text, Engine.UI.Events.EventSystem) NewDropdown(params string[] options)
     {
         var canvas = NewCanvas();
         var rt = Child(canvas, "Dropdown", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(200, 40));
@@ -116,21 +172,13 @@ public sealed class ControlTests : UIFixture
         var caption = Child(rt.SceneObject, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<Text>();
         var dropdown = rt.SceneObject.AddComponent<Dropdown>();
         dropdown.captionText = caption;
-        dropdown.options.AddRange(new[] { "低", "中", "高" });
+        dropdown.options.AddRange(options);
         dropdown.RefreshShownValue();
-        var seen = new List<int>();
-        dropdown.onValueChanged.AddListener(seen.Add);
-        dropdown.value = 2;
-        Assert.Equal("高", caption.text);
-        dropdown.value = 9;
-        Assert.Equal(2, dropdown.value);
-        var es = NewEventSystem();
-        Loop.Step();
-        es.InjectClick(Center);
-        Loop.Step();
-        Assert.Equal(new[] { 2, 0 }, seen);
-        Assert.Equal("低", caption.text);
+        return (dropdown, caption, NewEventSystem());
     }
+
+    private static string[] Items(Dropdown dropdown) =>
+        dropdown.SceneObject.GetComponentsInChildren<DropdownItem>().OrderBy(i => i.Index).Select(i => i.SceneObject.Name).ToArray();
 
     [Fact]
     public void Ui_events_run_persistent_then_added_listeners_and_survive_a_throwing_one()

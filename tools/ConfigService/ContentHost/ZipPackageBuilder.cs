@@ -41,6 +41,50 @@ public static class ZipPackageBuilder
         };
     }
 
+    /// <summary>The game id of the sample set the gameplay module's "资源更新" button checks.</summary>
+    public const int SampleGameId = 7;
+
+    /// <summary>
+    /// Writes the sample resource set of game <see cref="SampleGameId"/> (a full package of about 2 MB with a
+    /// GBK-named entry and "_full" folders, and an incremental package on top) under <paramref name="root"/>,
+    /// unless its "version.xml" is there already. Failures are the caller's (I/O exceptions).
+    /// </summary>
+    public static void EnsureSampleSet(string root, int appVersion)
+    {
+        var paths = PathsOf(SampleGameId, appVersion);
+        var folder = Path.GetDirectoryName(Path.Combine(root, paths.VersionXml))!;
+        if (Directory.Exists(folder)) return;
+        // Built beside the target and moved into place whole, so a reader (or a second writer) never sees half a set.
+        var staging = Path.Combine(root, "." + SampleGameId + "-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var full = WriteZip(Path.Combine(staging, Path.GetFileName(paths.Full)), new[]
+            {
+                new Entry("Textures_full/Town/Banner.BYTES", GeneratedLength: 1_500_000),
+                new Entry("Audio_full/Ambience.bytes", GeneratedLength: 600_000),
+                new Entry("Text_full/说明.txt", Encoding.UTF8.GetBytes("云谷小镇资源包"), Gbk: true),
+            });
+            var incremental = WriteZip(Path.Combine(staging, Path.GetFileName(paths.Incremental)), new[]
+            {
+                new Entry("text_incremental/说明.txt", Encoding.UTF8.GetBytes("云谷小镇资源包（更新）"), Gbk: true),
+            });
+            WriteVersionXml(Path.Combine(staging, "version.xml"), appVersion, 1, 1, full, incremental);
+            Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+            try
+            {
+                Directory.Move(staging, folder);
+            }
+            catch (IOException) when (Directory.Exists(folder))
+            {
+                // Another run put the set in place first.
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(staging)) Directory.Delete(staging, true);
+        }
+    }
+
     /// <summary>Writes a zip of <paramref name="entries"/> to <paramref name="path"/> (folders made as needed).</summary>
     public static Package WriteZip(string path, IEnumerable<Entry> entries, CompressionLevel level = CompressionLevel.Fastest)
     {
