@@ -4,7 +4,7 @@ set -uo pipefail
 cd "$(dirname "$0")"
 
 need_pkgs=()
-command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb)
+{ command -v xvfb-run && command -v Xvfb; } >/dev/null 2>&1 || need_pkgs+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need_pkgs+=(xauth)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need_pkgs+=(libgl1-mesa-dri)
 command -v nginx >/dev/null 2>&1 || [ -x /usr/sbin/nginx ] || need_pkgs+=(nginx-light)
@@ -33,12 +33,22 @@ dotnet build LarkDale.sln -c Debug -v quiet -nologo || { echo "0 passed, 1 faile
 
 log=$(mktemp)
 run=(dotnet test LarkDale.sln -c Debug --no-build -nologo)
+xvfb_pid=""
+trap '[ -z "$xvfb_pid" ] || kill "$xvfb_pid" 2>/dev/null' EXIT
 if [ -z "${DISPLAY:-}" ]; then
-  xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}" 2>&1 | tee "$log"
-else
-  "${run[@]}" 2>&1 | tee "$log"
+  # A virtual display of this run's own: Xvfb picks a free display number itself and reports it (xvfb-run -a can
+  # hand two runs started together the same number, and the first to end takes the other's display with it).
+  fifo=$(mktemp -u) && mkfifo "$fifo"
+  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$fifo" >/dev/null 2>&1 &
+  xvfb_pid=$!
+  read -r -t 30 display_num <"$fifo" || display_num=""
+  rm -f "$fifo"
+  if [ -z "$display_num" ]; then echo "Xvfb did not start"; kill "$xvfb_pid" 2>/dev/null; echo "0 passed, 1 failed"; exit 1; fi
+  export DISPLAY=":$display_num"
 fi
+"${run[@]}" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
+[ -z "$xvfb_pid" ] || kill "$xvfb_pid" 2>/dev/null
 
 sum() { grep -oE "$1: +[0-9]+" "$log" | awk '{ s += $2 } END { print s + 0 }'; }
 passed=$(sum Passed); failed=$(sum Failed); skipped=$(sum Skipped)

@@ -1,19 +1,57 @@
 using App.Tests.Support;
+using Engine.Logging;
+using Engine.Loop;
 
 namespace App.Tests;
 
 /// <summary>The launcher forms drawn in a real window (under Xvfb in CI), checked on the screenshot.</summary>
 public class LauncherFormsWindowTests : AppTestBase
 {
-    private static PngImage Run(params string[] extra)
+    /// <summary>Asks the loop to quit <see cref="Frames"/> frames after a line containing <see cref="Text"/> is logged.</summary>
+    private sealed class QuitAfter : ILogSink
+    {
+        public required string Text { get; init; }
+
+        public int Frames { get; init; } = 10;
+
+        private bool _seen;
+
+        public void Write(LogKind kind, string text, string stackTrace)
+        {
+            if (_seen || !text.Contains(Text)) return;
+            var loop = EngineLoop.Current;
+            if (loop == null) return;
+            _seen = true;
+            var left = Frames;
+            loop.Attach(FrameStage.Update, () =>
+            {
+                if (--left == 0) loop.RequestQuit();
+            });
+        }
+    }
+
+    /// <summary>
+    /// A launch in a window, its last frame captured: <paramref name="after"/> null ends it after 20 frames,
+    /// otherwise 10 frames after that log line, so the moment does not depend on how fast the launch runs.
+    /// </summary>
+    private static PngImage Run(string? after, params string[] extra)
     {
         using var temp = new TempDirectory();
         var shot = temp.File("launcher.png");
-        using var launcher = new AppLauncher();
-        // A service of this run's own, so no other process listening on the default port answers the launch.
-        var args = new List<string> { "-frames", "20", "-fps", "0", "-screenshot", shot, "-localServicePort", TestPorts.Free().ToString() };
-        args.AddRange(extra);
-        Assert.Equal(0, launcher.Run(args));
+        var quit = after == null ? null : new QuitAfter { Text = after };
+        if (quit != null) EngineLog.AddSink(quit);
+        try
+        {
+            using var launcher = new AppLauncher();
+            // A service of this run's own, so no other process listening on the default port answers the launch.
+            var args = new List<string> { "-frames", after == null ? "20" : "20000", "-fps", "0", "-screenshot", shot, "-localServicePort", TestPorts.Free().ToString() };
+            args.AddRange(extra);
+            Assert.Equal(0, launcher.Run(args));
+        }
+        finally
+        {
+            if (quit != null) EngineLog.RemoveSink(quit);
+        }
         Assert.True(File.Exists(shot), "no screenshot was written (no window?)");
         return PngImage.Read(shot);
     }
@@ -63,7 +101,8 @@ public class LauncherFormsWindowTests : AppTestBase
     [WindowFact]
     public void The_progress_form_is_drawn_with_its_bar_and_texts()
     {
-        var image = Run();
+        // The form is up when the launch asks for the version file.
+        var image = Run("fireware file load");
         Assert.True(image.DistinctColours() > 20, "the screenshot looks blank");
         Assert.True(IsFormTinted(image, 0, image.Height / 4), "the form background is missing");
         // The bar's track, or its fill when the launch got far in the run's frames.
@@ -76,7 +115,7 @@ public class LauncherFormsWindowTests : AppTestBase
     [WindowFact]
     public void The_message_box_is_drawn_with_its_buttons_and_chinese_text()
     {
-        var image = Run("-messagebox");
+        var image = Run(null, "-messagebox");
         Assert.True(Count(image, 0x3D8BFFFF) > 2000, "the confirm button is missing");
         Assert.True(Count(image, 0x46506AFF) > 2000, "the cancel button is missing");
         Assert.True(Count(image, 0x1E2535FF) > 20000, "the box panel is missing");
