@@ -97,6 +97,7 @@ public sealed class AppLauncher : IDisposable
         if (Platform.PlatformServices.Java is Platform.Android.DesktopJavaBridge bridge) DesktopPayStandIn.Install(bridge);
         Platform.WebView.WebViewHost.ExecutablePath = DeploymentSettings.Get(DeploymentSettings.ChromiumPath, "") is { Length: > 0 } browser ? browser : null;
         BootObject = launch.RenderPreview != null && rendered ? BootScene.BuildRenderPreview(launch.RenderPreview)
+            : launch.WorldPreview ? BootScene.BuildWorldPreview(rendered)
             : launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox)
             : BootScene.Build(launch.DedicatedServer, launch.H5, rendered, launch.DeveloperMode);
         if (!launch.Preview && launch.LocalServicePort != LaunchOptions.DefaultLocalServicePort)
