@@ -96,7 +96,8 @@ public sealed class AppLauncher : IDisposable
         Platform.WebView.WebViewHost.Screencast = rendered;
         if (Platform.PlatformServices.Java is Platform.Android.DesktopJavaBridge bridge) DesktopPayStandIn.Install(bridge);
         Platform.WebView.WebViewHost.ExecutablePath = DeploymentSettings.Get(DeploymentSettings.ChromiumPath, "") is { Length: > 0 } browser ? browser : null;
-        BootObject = launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox)
+        BootObject = launch.WorldPreview ? BootScene.BuildWorldPreview(rendered)
+            : launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox)
             : BootScene.Build(launch.DedicatedServer, launch.H5, rendered, launch.DeveloperMode);
         if (!launch.Preview && launch.LocalServicePort != LaunchOptions.DefaultLocalServicePort)
             LocalServiceUrls.FollowPort(GameConfig.GetInstance(), LaunchOptions.DefaultLocalServicePort, launch.LocalServicePort);

@@ -8,7 +8,8 @@ namespace App;
 /// <c>-fps N</c> (target frame rate, 0 = as fast as possible), <c>-screenshot PATH</c> (PNG of the last frame
 /// of a windowed run), <c>-playClip NAME</c> (plays a clip of the audio folder on the UI channel at start),
 /// <c>-launcherPreview</c> (the boot scene only plays the launcher forms, without the entry object) and
-/// <c>-messagebox</c> (that preview opens its message box at once), <c>-exitAtState NAME</c> (ends the run once
+/// <c>-messagebox</c> (that preview opens its message box at once), <c>-worldPreview</c> (the boot scene shows the
+/// demo world of the built-in package, without the entry object), <c>-exitAtState NAME</c> (ends the run once
 /// the launch enters that state; for timing runs), <c>-exitAtHandOver</c> (ends the run with exit code 0 once the
 /// entry object "HotUpdateMain" is created; for timing runs), <c>-dedicatedServer</c> (the server role: headless, no local
 /// service), <c>-noLocalService</c> (do not start the local configuration service), <c>-localServicePort N</c>
@@ -64,7 +65,10 @@ public sealed record LaunchOptions
     /// <summary>Play the launcher forms without the entry object (also asked by <see cref="ShowMessageBox"/>).</summary>
     public bool LauncherPreview { get; init; }
 
-    public bool Preview => LauncherPreview || ShowMessageBox;
+    public bool Preview => LauncherPreview || ShowMessageBox || WorldPreview;
+
+    /// <summary>Show the demo world of the built-in package without the entry object.</summary>
+    public bool WorldPreview { get; init; }
 
     public string? PlayClip { get; init; }
 
@@ -127,6 +131,10 @@ public sealed record LaunchOptions
             else if (Is(arg, "-launcherPreview"))
             {
                 options = options with { LauncherPreview = true };
+            }
+            else if (Is(arg, "-worldPreview"))
+            {
+                options = options with { WorldPreview = true };
             }
             else if (Is(arg, "-exitAtState"))
             {
@@ -210,6 +218,7 @@ public sealed record LaunchOptions
           -playClip NAME          play a clip of the audio folder on the UI channel at start (default: none)
           -launcherPreview        play the launcher forms without the entry object
           -messagebox             that preview opens the network message box at once
+          -worldPreview           show the demo world of the built-in package without the entry object
           -exitAtState NAME       end the run when the launch enters that state and print the time it took
                                   ({string.Join(", ", LaunchStateNames)}; default: none)
           -exitAtHandOver         end the run with 0 once the gameplay module's entry object is created

@@ -72,6 +72,18 @@ public class LaunchOptionsTests : AppTestBase
         Assert.Equal(exitAtHandOver, LaunchOptions.Parse(Split(commandLine)).ExitAtHandOver);
 
     [Theory]
+    [InlineData("", false, false, false)]
+    [InlineData("-launcherPreview", true, false, true)]
+    [InlineData("-messagebox", true, false, true)]
+    [InlineData("-worldPreview -frames 10", false, true, true)]
+    [InlineData("-WORLDPREVIEW", false, true, true)]
+    public void Reads_the_previews(string commandLine, bool launcher, bool world, bool preview)
+    {
+        var o = LaunchOptions.Parse(Split(commandLine));
+        Assert.Equal((launcher, world, preview), (o.LauncherPreview || o.ShowMessageBox, o.WorldPreview, o.Preview));
+    }
+
+    [Theory]
     [InlineData("-exitAtState UpdateState", null)]
     [InlineData("-exitAtState ShaderState", null)]
     [InlineData("-exitAtState updatestate", "-exitAtState 'updatestate' is not a launch state (LaunchState, UpdateState, H5LaunchState, ResState, ConfigState, ShaderState); the run will not end by it")]

@@ -11,7 +11,7 @@ namespace BundleBuilder;
 /// (".controller"), terrains (".terrain"), scenes (".scene") and settings assets (".asset") are read with the same
 /// readers the game uses before anything is written; a broken one fails the build with its address and the reason.
 /// A material's shader is checked for a name only, since the game's shaders are registered at run time; a
-/// controller's clips and a terrain's tree meshes and materials must be in the package; a scene's component types
+/// controller's clips and a terrain's tree meshes (unless built in) and materials must be in the package; a scene's component types
 /// are resolved when it loads, in the game; a settings asset must be a JSON object, as its type is the loader's.
 /// </summary>
 public static class PackageBuild
@@ -128,7 +128,7 @@ public static class PackageBuild
             var error = Thrown(() =>
             {
                 var read = Engine.Rendering.TerrainFile.Read(bytes, address,
-                    mesh => InPackage(addresses, mesh) ? new Engine.Rendering.Mesh { name = mesh } : null,
+                    mesh => Engine.Rendering.PrimitiveMeshes.Create(mesh) ?? (InPackage(addresses, mesh) ? new Engine.Rendering.Mesh { name = mesh } : null),
                     material => InPackage(addresses, material) ? new Engine.Rendering.Material(new Engine.Rendering.Shader("Build/Check")) : null);
                 missing.AddRange(read.Missing);
             });

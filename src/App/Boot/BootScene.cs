@@ -11,7 +11,8 @@ namespace App.Boot;
 /// on the default mixer, so the first <c>AudioManager.GetInstance()</c> finds it ready. Beside it: the render
 /// pipeline, the camera rig and a small world (<see cref="BootRig"/>); a run without a window gets the rig only. <see cref="BuildPreview"/> builds the same
 /// scene with the launcher forms played by <see cref="LauncherPreview"/> (then the device grading and the UI
-/// camera, <see cref="BootQualityStart"/>) in place of the entry.
+/// camera, <see cref="BootQualityStart"/>) in place of the entry; <see cref="BuildWorldPreview"/> with the demo
+/// world that <see cref="WorldPreview"/> loads from the built-in package in place of the entry and the small world.
 /// </summary>
 public static class BootScene
 {
@@ -49,7 +50,15 @@ public static class BootScene
         return root;
     }
 
-    private static SceneObject BuildRoot(bool rendered = true)
+    /// <summary>The boot objects with <see cref="WorldPreview"/> loading the demo world in place of the entry and the small world.</summary>
+    public static SceneObject BuildWorldPreview(bool rendered = true)
+    {
+        var root = BuildRoot(rendered, smallWorld: false);
+        root.AddComponent<WorldPreview>();
+        return root;
+    }
+
+    private static SceneObject BuildRoot(bool rendered = true, bool smallWorld = true)
     {
         var root = new SceneObject(RootName);
         root.AddComponent<BootFrameCounter>();
@@ -59,7 +68,7 @@ public static class BootScene
             RenderLoop.Attach(EngineLoop.RequireCurrent());
         }
         BootRig.BuildCameras();
-        if (rendered) BootRig.BuildWorld();
+        if (rendered && smallWorld) BootRig.BuildWorld();
 
         var audio = new SceneObject(nameof(AudioManager));
         audio.Transform.SetParent(root.Transform, false);

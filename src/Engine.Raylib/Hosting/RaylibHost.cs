@@ -194,7 +194,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         return _frameRateLabel;
     }
 
-    private static void WriteScreenshot(string path)
+    /// <summary>Writes what the window's back buffer holds now as a PNG; a path that cannot be written is logged as an error.</summary>
+    public static void WriteScreenshot(string path)
     {
         string fullPath;
         try

@@ -16,7 +16,7 @@ public class MaterialFileTests
     public void EveryKindOfPropertyReads()
     {
         const string json = """
-            { "shader": "Standard/Lit", "renderQueue": 2450,
+            { "shader": "Standard/Lit", "renderQueue": 2450, "enableInstancing": true,
               "floats": { "_Smoothness": 0.25 },
               "vectors": { "_Offset": [1, 2, 3, 4], "_Tiling": [2, 2] },
               "colors": { "_BaseColor": [1, 0.5, 0], "_EmissionColor": "#FF000080" },
@@ -29,6 +29,7 @@ public class MaterialFileTests
         Assert.Equal("roof", material!.name);
         Assert.Equal(StandardShaders.LitName, material.shader.Name);
         Assert.Equal(2450, material.renderQueue);
+        Assert.True(material.enableInstancing);
         Assert.Equal(0.25f, material.GetFloat("_Smoothness"));
         Assert.Equal(new Vector4(1, 2, 3, 4), material.GetVector("_Offset"));
         Assert.Equal(new Vector4(2, 2, 0, 0), material.GetVector("_Tiling"));
@@ -42,6 +43,7 @@ public class MaterialFileTests
 
         var plain = MaterialFile.Read("""{ "shader": "Standard/UnlitTransparent" }"""u8, "glass", null);
         Assert.Equal(3000, plain.renderQueue);
+        Assert.False(plain.enableInstancing);
     }
 
     [Theory]
@@ -51,6 +53,7 @@ public class MaterialFileTests
     [InlineData("""[ "Standard/Lit" ]""", "not a JSON object")]
     [InlineData("""{ "shader": "Standard/Lit", "renderQueue": 6000 }""", "renderQueue")]
     [InlineData("""{ "shader": "Standard/Lit", "renderQueue": 1.5 }""", "renderQueue")]
+    [InlineData("""{ "shader": "Standard/Lit", "enableInstancing": 1 }""", "\"enableInstancing\" must be true or false")]
     [InlineData("""{ "shader": "Standard/Lit", "floats": { "_A": "high" } }""", "float \"_A\" is not a number")]
     [InlineData("""{ "shader": "Standard/Lit", "floats": { "_A": 1e39 } }""", "not a finite number")]
     [InlineData("""{ "shader": "Standard/Lit", "vectors": { "_V": [1, 2, 3, 4, 5] } }""", "vector \"_V\"")]

@@ -111,6 +111,9 @@ public sealed class PackageBuildTests : PackageTestBase
         File.WriteAllText(Path.Combine(world, "rock.mat"), "{ \"shader\": \"Game/Stone\", \"textures\": { \"_BaseMap\": \"World/rock.png\" } }");
         File.WriteAllText(Path.Combine(world, "walk.anim"), "{ \"length\": 1 }");
         File.WriteAllText(Path.Combine(world, "figure.controller"), "{ \"states\": [ { \"name\": \"Walk\", \"clip\": \"World/walk.anim\" } ] }");
+        var hills = new Engine.Rendering.TerrainData { heightmapResolution = 33 };
+        hills.treePrototypes = new[] { new Engine.Rendering.TreePrototype { mesh = new Engine.Rendering.Mesh { name = "Cube" }, materials = new Engine.Rendering.Material[1] } };
+        File.WriteAllBytes(Path.Combine(world, "hills.terrain"), Engine.Rendering.TerrainFile.Write(hills, null, _ => "World/rock.mat"));
         var terrain = Engine.Rendering.TerrainFile.Write(new Engine.Rendering.TerrainData { heightmapResolution = 33 });
         File.WriteAllBytes(Path.Combine(world, "ground.terrain"), terrain);
         File.WriteAllText(Path.Combine(world, "town.scene"), "{ \"roots\": [ { \"name\": \"House\" } ] }");
@@ -122,6 +125,7 @@ public sealed class PackageBuildTests : PackageTestBase
         File.WriteAllText(Path.Combine(world, "rock.mat"), "{ \"shader\": \"Game/Stone\", \"floats\": { \"_A\": \"x\" } }");
         File.WriteAllText(Path.Combine(world, "walk.anim"), "{ \"length\": -1 }");
         File.WriteAllText(Path.Combine(world, "figure.controller"), "{ \"states\": [ { \"name\": \"Run\", \"clip\": \"World/run.anim\" } ] }");
+        File.WriteAllBytes(Path.Combine(world, "hills.terrain"), Engine.Rendering.TerrainFile.Write(hills, _ => "World/fir.mesh", _ => "World/rock.mat"));
         File.WriteAllBytes(Path.Combine(world, "ground.terrain"), terrain[..30]);
         File.WriteAllText(Path.Combine(world, "town.scene"), "{ \"roots\": [ { \"name\": \"House\", \"children\": 3 } ] }");
         File.WriteAllText(Path.Combine(world, "grid.asset"), "[ 4 ]");
@@ -134,5 +138,6 @@ public sealed class PackageBuildTests : PackageTestBase
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/ground.terrain: ", log.ToString());
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/town.scene: the children of 'House' are not a list", log.ToString());
         Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/grid.asset: a settings asset is a JSON object", log.ToString());
+        Assert.Contains("broken asset Assets/AssetBundle/Lark_Dale/Res/World/hills.terrain: tree assets not in the package: World/fir.mesh", log.ToString());
     }
 }

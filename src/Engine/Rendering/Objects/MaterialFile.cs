@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 /// <summary>
 /// Reads ".mat" files: a material as JSON, for example
 /// <code>
-/// { "shader": "Standard/Lit", "renderQueue": 2000,
+/// { "shader": "Standard/Lit", "renderQueue": 2000, "enableInstancing": true,
 ///   "floats": { "_Smoothness": 0.5 }, "vectors": { "_Offset": [0, 1, 0, 0] },
 ///   "colors": { "_BaseColor": [1, 0.5, 0, 1] }, "textures": { "_BaseMap": "World/brick.png" },
 ///   "keywords": [ "_MASKTRANSPARENT" ] }
@@ -83,6 +83,10 @@ public static class MaterialFile
                         if (section.Value.ValueKind != JsonValueKind.Number || !section.Value.TryGetInt32(out var queue) || queue < 0 || queue > MaxRenderQueue)
                             Fail($"\"renderQueue\" must be a whole number from 0 to {MaxRenderQueue}");
                         material.renderQueue = section.Value.GetInt32();
+                        break;
+                    case "enableInstancing":
+                        if (section.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) Fail("\"enableInstancing\" must be true or false");
+                        material.enableInstancing = section.Value.GetBoolean();
                         break;
                     case "floats":
                         foreach (var p in Properties(section, ref properties))
