@@ -1,3 +1,4 @@
+using Client.Framework;
 using Client.Framework.ResourceBundles;
 using Engine.Logging;
 using Platform.Packages;
