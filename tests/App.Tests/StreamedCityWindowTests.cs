@@ -19,50 +19,10 @@ public class StreamedCityWindowTests : AppTestBase
 {
     private const uint LoadingBackground = 0x14171FFF;
 
-    /// <summary>Asks the loop to quit <see cref="Frames"/> frames after the first line containing <see cref="Text"/>, keeping every line.</summary>
-    private sealed class QuitAfter : ILogSink
-    {
-        public required string Text { get; init; }
-
-        public required int Frames { get; init; }
-
-        public List<string> Lines { get; } = new();
-
-        private bool _armed;
-
-        public void Write(LogKind kind, string text, string stackTrace)
-        {
-            lock (Lines) Lines.Add(text);
-            if (_armed || !text.Contains(Text)) return;
-            var loop = EngineLoop.Current;
-            if (loop == null) return;
-            _armed = true;
-            var left = Frames;
-            loop.Attach(FrameStage.Update, () =>
-            {
-                if (--left == 0) loop.RequestQuit();
-            });
-        }
-    }
-
     private static (PngImage Shot, List<string> Lines) Run(string demo, string after, int frames)
     {
-        using var temp = new TempDirectory();
-        var shot = temp.File("city.png");
-        var quit = new QuitAfter { Text = after, Frames = frames };
-        EngineLog.AddSink(quit);
-        try
-        {
-            using var launcher = new AppLauncher();
-            var args = new[] { "-frames", "30000", "-fps", "60", "-demo", demo, "-screenshot", shot, "-localServicePort", TestPorts.Free().ToString() };
-            Assert.Equal(0, launcher.Run(args));
-        }
-        finally
-        {
-            EngineLog.RemoveSink(quit);
-        }
-        Assert.True(File.Exists(shot), "no screenshot was written (no window?)");
-        return (PngImage.Read(shot), quit.Lines);
+        var quit = new QuitAfterLine { Text = after, Frames = frames };
+        return (WindowRun.Shoot(quit, "-frames", "30000", "-fps", "60", "-demo", demo), quit.Lines);
     }
 
     private static (int R, int G, int B) Rgb(uint p) => ((int)(p >> 24) & 0xFF, (int)(p >> 16) & 0xFF, (int)(p >> 8) & 0xFF);
@@ -213,22 +173,8 @@ public class StreamedCityWindowTests : AppTestBase
 
     private static (CityKeys Keys, PngImage Shot) RunKeys(params KeyCode[] held)
     {
-        using var temp = new TempDirectory();
-        var shot = temp.File("keys.png");
         var keys = new CityKeys { Held = held };
-        EngineLog.AddSink(keys);
-        try
-        {
-            using var launcher = new AppLauncher();
-            var args = new[] { "-frames", "30000", "-fps", "60", "-screenshot", shot, "-localServicePort", TestPorts.Free().ToString() };
-            Assert.Equal(0, launcher.Run(args));
-        }
-        finally
-        {
-            EngineLog.RemoveSink(keys);
-        }
-        Assert.True(File.Exists(shot), "no screenshot was written (no window?)");
-        return (keys, PngImage.Read(shot));
+        return (keys, WindowRun.Shoot(keys, "-frames", "30000", "-fps", "60"));
     }
 
     [WindowFact]
