@@ -132,6 +132,35 @@ public class Text : Graphic
         return (r.X, r.Center.Y + height / 2, height);
     }
 
+    /// <summary>
+    /// The caret place nearest a screen point (pixels, y up): on the line under the point (the first or last line
+    /// when it lies above or below the text), before the first character whose middle lies right of the point, else
+    /// after the line's last character. The text's length when it lays out no character.
+    /// </summary>
+    public int CaretIndexAt(Vector2 screenPoint)
+    {
+        Rebuild();
+        var glyphs = _layout.Glyphs;
+        if (glyphs.Count == 0) return _text.Length;
+        var scale = ScreenScale;
+        var r = ScreenRect;
+        // The line: the glyph row whose top lies nearest above the point.
+        var lineY = glyphs[0].Y;
+        foreach (var g in glyphs)
+        {
+            if (r.YMax - g.Y * scale < screenPoint.Y) break;
+            lineY = g.Y;
+        }
+        var end = -1;
+        foreach (var g in glyphs)
+        {
+            if (g.Y != lineY) continue;
+            if (screenPoint.X < r.X + (g.X + g.Advance / 2) * scale) return g.CharIndex;
+            end = g.CharIndex + char.ConvertFromUtf32(g.Codepoint).Length;
+        }
+        return end < 0 ? _text.Length : Math.Min(end, _text.Length);
+    }
+
     private bool IsBold => _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
 
     private ITextMeasurer Measurer => SceneObject != null ? UISystem.For(Loop).TextMeasurer : new FixedAdvanceTextMeasurer();
