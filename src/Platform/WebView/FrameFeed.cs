@@ -15,7 +15,7 @@ namespace Platform.WebView;
 /// replaced; <see cref="DecodeWorkers"/> workers take the newest bytes in turn and decode them with
 /// <see cref="Decoder"/> (the native decoder a window host registered, else the managed one) into RGBA rows in the
 /// engine's bottom-up order, straight into their own reused buffer, publishing into a second newest-wins slot by
-/// swapping buffers (a frame older than the one published is dropped); the game thread copies the newest decoded
+/// swapping buffers (a frame older than the one published is dropped); the game thread swaps the newest decoded
 /// frame into its texture (<see cref="CopyNewestTo"/>). While the size stays, a frame allocates no large buffer
 /// anywhere and nothing at all on the game thread. Start and stop from any thread.
 /// </summary>
@@ -40,6 +40,7 @@ public sealed class FrameFeed : IDisposable
     private long _sequence;
     private long _publishedSequence;
     private byte[] _front = Array.Empty<byte>();
+    private bool _frontFresh;
     private int _frontWidth;
     private int _frontHeight;
     private long _decodedVersion;
@@ -158,17 +159,18 @@ public sealed class FrameFeed : IDisposable
     }
 
     /// <summary>
-    /// Copies the newest decoded frame into <paramref name="texture"/> and bumps its version, when there is one newer
-    /// than <paramref name="lastVersion"/> and of the texture's size; returns the frame's version (or <paramref name="lastVersion"/>).
-    /// Game thread; allocates nothing.
+    /// Hands the newest decoded frame to <paramref name="texture"/> (exchanging buffers with it, no copy) and bumps its
+    /// version, when there is one newer than <paramref name="lastVersion"/> and of the texture's size; returns the
+    /// frame's version (or <paramref name="lastVersion"/>). A frame is handed over once. Game thread; allocates nothing.
     /// </summary>
     public long CopyNewestTo(Texture2D texture, long lastVersion)
     {
         lock (_decodedGate)
         {
-            if (_decodedVersion == lastVersion || _frontWidth != texture.Width || _frontHeight != texture.Height) return lastVersion;
-            Buffer.BlockCopy(_front, 0, texture.Pixels, 0, _frontWidth * _frontHeight * 4);
-            texture.Apply();
+            if (_decodedVersion == lastVersion || !_frontFresh || _frontWidth != texture.Width || _frontHeight != texture.Height) return lastVersion;
+            // The texture's old pixels become the buffer a worker fills next.
+            texture.SwapPixels(ref _front);
+            _frontFresh = false;
             Interlocked.Increment(ref _copied);
             return _decodedVersion;
         }
@@ -220,6 +222,7 @@ public sealed class FrameFeed : IDisposable
                 if (frame.Sequence < _publishedSequence) continue;
                 _publishedSequence = frame.Sequence;
                 (_front, back) = (back, _front);
+                _frontFresh = true;
                 _frontWidth = width;
                 _frontHeight = height;
                 _decodedVersion++;
