@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Geometry;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI.Events;
@@ -12,7 +13,9 @@ namespace Engine.UI;
 /// control ("Dropdown List", one item per option, the chosen one marked; scrolling when it holds more than
 /// <see cref="visibleItems"/>), drawn over the rest of its canvas in a nested canvas; choosing an item sets the
 /// value and closes it, a click anywhere else (on the full-screen "Blocker" under the list) closes it unchanged.
-/// Main thread.
+/// While the list is open the keyboard walks it: Up and Down move the highlighted item (starting on the chosen one,
+/// stopping at the ends, scrolling it into view), Return chooses it, Escape closes the list unchanged; the keys
+/// are read in the control's per-frame hook. Main thread.
 /// </summary>
 public class Dropdown : Selectable, IPointerClickHandler
 {
@@ -22,6 +25,9 @@ public class Dropdown : Selectable, IPointerClickHandler
     private int _value;
     private SceneObject? _list;
     private SceneObject? _blocker;
+    private readonly List<Image> _itemImages = new();
+    private int _highlighted = -1;
+    private float _itemHeight;
 
     public Text? captionText;
 
@@ -39,6 +45,9 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public Color selectedItemColor = new(0.24f, 0.55f, 1f, 1f);
 
+    /// <summary>The colour of the item the keyboard has moved to, when it is not the chosen one.</summary>
+    public Color highlightedItemColor = new(0.3f, 0.38f, 0.52f, 1f);
+
     public UIEvent<int> onValueChanged { get; } = new();
 
     public int value
@@ -52,6 +61,9 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     /// <summary>The open list's scroll view (null when closed or short enough not to scroll).</summary>
     public ScrollRect? ListScroll => _list?.GetComponent<ScrollRect>();
+
+    /// <summary>The item the keyboard points at in the open list; -1 when closed.</summary>
+    public int HighlightedIndex => _highlighted;
 
     public void SetValueWithoutNotify(int v) => Set(v, notify: false);
 
@@ -76,6 +88,8 @@ public class Dropdown : Selectable, IPointerClickHandler
         if (own == null || root == null) return;
         var order = root.sortingOrder + ListSortingOffset;
         var height = itemHeight > 0 ? itemHeight : Math.Max(1f, own.rect.Height);
+        _itemHeight = height;
+        _highlighted = Math.Clamp(_value, 0, options.Count - 1);
 
         _blocker = new SceneObject("Blocker") { Layer = SceneObject.Layer };
         _blocker.Transform.SetParent(root.Transform, false);
@@ -120,6 +134,35 @@ public class Dropdown : Selectable, IPointerClickHandler
         }
     }
 
+    protected override void OnUpdate()
+    {
+        if (!IsExpanded) return;
+        var input = Loop.Input;
+        if (input.GetKeyDown(KeyCode.Escape)) Hide();
+        else if (input.GetKeyDown(KeyCode.Return)) Choose(_highlighted);
+        else if (input.GetKeyDown(KeyCode.Down)) Highlight(_highlighted + 1);
+        else if (input.GetKeyDown(KeyCode.Up)) Highlight(_highlighted - 1);
+    }
+
+    private void Highlight(int index)
+    {
+        index = Math.Clamp(index, 0, options.Count - 1);
+        if (index == _highlighted) return;
+        _highlighted = index;
+        for (var i = 0; i < _itemImages.Count; i++) _itemImages[i].color = ItemColor(i);
+        if (ListScroll is not { content: { } content, viewport: { } viewport } scroll) return;
+        // Scroll just far enough that the item lies wholly inside the view.
+        var overflow = content.rect.Height - viewport.rect.Height;
+        if (overflow <= 0) return;
+        var offset = (1 - scroll.verticalNormalizedPosition) * overflow;
+        var top = index * _itemHeight;
+        if (top < offset) offset = top;
+        else if (top + _itemHeight > offset + viewport.rect.Height) offset = top + _itemHeight - viewport.rect.Height;
+        scroll.verticalNormalizedPosition = 1 - Math.Clamp(offset / overflow, 0, 1);
+    }
+
+    private Color ItemColor(int index) => index == _value ? selectedItemColor : index == _highlighted ? highlightedItemColor : itemColor;
+
     /// <summary>Closes the pop-up list without changing the value.</summary>
     public void Hide()
     {
@@ -127,6 +170,8 @@ public class Dropdown : Selectable, IPointerClickHandler
         if (_blocker != null) SceneObject.Destroy(_blocker);
         _list = null;
         _blocker = null;
+        _itemImages.Clear();
+        _highlighted = -1;
     }
 
     internal void Choose(int index)
@@ -145,7 +190,9 @@ public class Dropdown : Selectable, IPointerClickHandler
         rect.pivot = new Vector2(0.5f, 1);
         rect.anchoredPosition = new Vector2(0, -index * height);
         rect.sizeDelta = new Vector2(0, height - 2);
-        item.AddComponent<Image>().color = index == _value ? selectedItemColor : itemColor;
+        var image = item.AddComponent<Image>();
+        image.color = ItemColor(index);
+        _itemImages.Add(image);
         item.AddComponent<DropdownItem>().Set(this, index);
 
         var label = new SceneObject("Text") { Layer = SceneObject.Layer };

@@ -7,7 +7,8 @@ using Engine.UI.Events;
 namespace Engine.UI;
 
 /// <summary>
-/// A one-line text entry. A click selects it (the caret goes to the end); while selected, the characters typed this
+/// A one-line text entry. A click selects it and puts the caret at the character place nearest the pointer (with
+/// Shift held, the selection stretches from the old caret to there); while selected, the characters typed this
 /// frame (the window's character queue, so CJK input methods work) are inserted at the caret, replacing the
 /// selection, as are Ctrl+V pastes; Backspace and Delete remove before and after the caret (or the selection),
 /// Left, Right, Home and End move it, Ctrl+A selects everything. <see cref="contentType"/> filters what may go in
@@ -70,8 +71,16 @@ public class InputField : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.button != InputButton.Left || !IsActiveAndInteractable) return;
+        var extend = isFocused && (Loop.Input.GetKey(KeyCode.LeftShift) || Loop.Input.GetKey(KeyCode.RightShift));
         EventSystem.current?.SetSelectedGameObject(SceneObject);
-        caretPosition = _text.Length;
+        var at = textComponent != null && _text.Length > 0 ? textComponent.CaretIndexAt(eventData.position) : _text.Length;
+        at = Math.Clamp(at, 0, _text.Length);
+        if (!extend) caretPosition = at;
+        else
+        {
+            _caret = at;
+            _blinkStart = Now;
+        }
     }
 
     /// <summary>Selects the field so typed text goes into it.</summary>

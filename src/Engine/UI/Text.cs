@@ -97,7 +97,7 @@ public class Text : Graphic
         if (_layout.Links.Count == 0) return null;
         var scale = ScreenScale;
         var r = ScreenRect;
-        foreach (var g in _layout.Glyphs)
+        foreach (var g in _layout.GlyphList)
         {
             if (g.Link < 0) continue;
             var x0 = r.X + g.X * scale;
@@ -122,7 +122,7 @@ public class Text : Graphic
         var height = Measurer.GetLineHeight(_fontSize) * _lineSpacing * scale;
         var found = false;
         TextGlyph last = default;
-        foreach (var g in _layout.Glyphs)
+        foreach (var g in _layout.GlyphList)
         {
             if (g.CharIndex >= charIndex) return (r.X + g.X * scale, r.YMax - g.Y * scale, height);
             last = g;
@@ -130,6 +130,35 @@ public class Text : Graphic
         }
         if (found) return (r.X + (last.X + last.Advance) * scale, r.YMax - last.Y * scale, height);
         return (r.X, r.Center.Y + height / 2, height);
+    }
+
+    /// <summary>
+    /// The caret place nearest a screen point (pixels, y up): on the line under the point (the first or last line
+    /// when it lies above or below the text), before the first character whose middle lies right of the point, else
+    /// after the line's last character. The text's length when it lays out no character.
+    /// </summary>
+    public int CaretIndexAt(Vector2 screenPoint)
+    {
+        Rebuild();
+        var glyphs = _layout.Glyphs;
+        if (glyphs.Count == 0) return _text.Length;
+        var scale = ScreenScale;
+        var r = ScreenRect;
+        // The line: the glyph row whose top lies nearest above the point.
+        var lineY = glyphs[0].Y;
+        foreach (var g in glyphs)
+        {
+            if (r.YMax - g.Y * scale < screenPoint.Y) break;
+            lineY = g.Y;
+        }
+        var end = -1;
+        foreach (var g in glyphs)
+        {
+            if (g.Y != lineY) continue;
+            if (screenPoint.X < r.X + (g.X + g.Advance / 2) * scale) return g.CharIndex;
+            end = g.CharIndex + char.ConvertFromUtf32(g.Codepoint).Length;
+        }
+        return end < 0 ? _text.Length : Math.Min(end, _text.Length);
     }
 
     private bool IsBold => _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
@@ -176,7 +205,7 @@ public class Text : Graphic
             var m = ScreenMatrix;
             var local = LocalRect;
             var degrees = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-            foreach (var g in _layout.Glyphs)
+            foreach (var g in _layout.GlyphList)
             {
                 var lineHeight = measurer.GetLineHeight(g.Size) * _lineSpacing;
                 var corner = Vector2.Transform(new Vector2(local.X + g.X, local.YMax - (g.Y + (lineHeight - g.Size) * 0.5f)), m);
@@ -184,7 +213,7 @@ public class Text : Graphic
             }
             return;
         }
-        foreach (var g in _layout.Glyphs)
+        foreach (var g in _layout.GlyphList)
         {
             var lineHeight = measurer.GetLineHeight(g.Size) * _lineSpacing;
             var top = screen.YMax - (g.Y + (lineHeight - g.Size) * 0.5f) * scale;

@@ -16,8 +16,8 @@ namespace Platform.WebView;
 /// and typed text and editing keys go to the page, only while it is shown and at least <see cref="InputAlpha"/>
 /// opaque. The fade is the image's alpha, driven by the tween engine: a fade-in starts on the first new frame after
 /// <see cref="Show"/> (so a stale frame never shows), a fade-out ends with the frames stopped and the last texture
-/// kept. Escape while shown asks <see cref="OnShouldClose"/>: no keeps the page, yes hides it, no handler goes
-/// back in history. A child "Unavailable" (when there is one) is shown while no browser can run. The backend is
+/// kept. Escape while shown (since before this frame) asks <see cref="OnShouldClose"/>: no keeps the page, yes
+/// hides it, no handler goes back in history. A child "Unavailable" (when there is one) is shown while no browser can run. The backend is
 /// made on the first frame by <see cref="Factory"/> (the shared browser by default). Main thread only; nothing here
 /// waits on the browser, and a steady shown page allocates nothing per frame.
 /// </summary>
@@ -38,6 +38,7 @@ public sealed class WebViewComponent : Component, IWebView, IPointerDownHandler,
     private float _showFade;
     private Tween? _fade;
     private bool _pressed;
+    private long _shownAtFrame = -1;
 
     /// <summary>Makes the backend for a page of the given size; tests and headless runs replace it.</summary>
     public static Func<Engine.Loop.EngineLoop, int, int, IWebView> Factory { get; set; } = WebViewHost.Create;
@@ -70,6 +71,7 @@ public sealed class WebViewComponent : Component, IWebView, IPointerDownHandler,
 
     public void Show(float fadeSeconds = 0.4f, Action? completed = null)
     {
+        if (!IsShown && SceneObject != null) _shownAtFrame = Loop.Time.FrameCount;
         IsShown = true;
         KillFade();
         Backend.Show(fadeSeconds);
@@ -117,7 +119,8 @@ public sealed class WebViewComponent : Component, IWebView, IPointerDownHandler,
             CopyFrame(chromium);
             if (IsShown && Image.color.A >= InputAlpha) ForwardKeys(chromium);
         }
-        if (IsShown && Loop.Input.GetKeyDown(KeyCode.Escape)) OnBackKey();
+        // A page shown by this frame's Escape (the game answering it) does not take the same press as its back key.
+        if (IsShown && _shownAtFrame != Loop.Time.FrameCount && Loop.Input.GetKeyDown(KeyCode.Escape)) OnBackKey();
     }
 
     protected override void OnDestroyed()

@@ -164,6 +164,55 @@ public sealed class ControlTests : UIFixture
         Assert.Equal(Math.Min(count, visible) * 40, list.rect.Height, 3);
     }
 
+    [Theory]
+    [InlineData(0, "Down Down Return", 2, "2")]
+    [InlineData(0, "Down Down Down Down Return", 2, "2")]
+    [InlineData(1, "Up Up Return", 0, "0")]
+    [InlineData(1, "Return", 1, "")]
+    [InlineData(0, "Down Escape", 0, "")]
+    public void The_open_list_walks_with_the_arrow_keys_and_chooses_with_return(int start, string keys, int chosen, string changes)
+    {
+        var (dropdown, _, _) = NewDropdown("低", "中", "高");
+        dropdown.SetValueWithoutNotify(start);
+        var seen = new List<int>();
+        dropdown.onValueChanged.AddListener(seen.Add);
+        dropdown.Show();
+        Loop.Step();
+        Assert.Equal(start, dropdown.HighlightedIndex);
+        foreach (var key in keys.Split(' ')) Press(Enum.Parse<KeyCode>(key));
+
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(chosen, dropdown.value);
+        Assert.Equal(changes, string.Join(",", seen));
+    }
+
+    [Fact]
+    public void Walking_a_long_list_marks_the_item_and_scrolls_it_into_view()
+    {
+        var (dropdown, _, _) = NewDropdown(Enumerable.Range(1, 12).Select(i => "dev " + i).ToArray());
+        dropdown.Show();
+        Loop.Step();
+        for (var i = 0; i < 7; i++) Press(KeyCode.Down);
+
+        Assert.Equal(7, dropdown.HighlightedIndex);
+        Image ItemImage(int index) => dropdown.SceneObject.GetComponentsInChildren<DropdownItem>().Single(d => d.Index == index).SceneObject.GetComponent<Image>()!;
+        Assert.Equal(dropdown.highlightedItemColor, ItemImage(7).color);
+        Assert.Equal(dropdown.selectedItemColor, ItemImage(0).color);
+        Assert.Equal(dropdown.itemColor, ItemImage(6).color);
+        // Items 3 to 7 fill the five-item view: item 7's bottom at the view's bottom.
+        Assert.Equal(1 - (8 * 40 - 5 * 40) / (7 * 40f), dropdown.ListScroll!.verticalNormalizedPosition, 3);
+        for (var i = 0; i < 7; i++) Press(KeyCode.Up);
+        Assert.Equal(1f, dropdown.ListScroll!.verticalNormalizedPosition, 3);
+    }
+
+    private void Press(KeyCode key)
+    {
+        Loop.Input.SetKey(key, true);
+        Loop.Step();
+        Loop.Input.SetKey(key, false);
+        Loop.Step();
+    }
+
     private (Dropdown, Text, Engine.UI.Events.EventSystem) NewDropdown(params string[] options)
     {
         var canvas = NewCanvas();

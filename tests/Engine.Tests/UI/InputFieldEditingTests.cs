@@ -107,4 +107,47 @@ public sealed class InputFieldEditingTests : UIFixture
         _field.DeactivateInputField();
         Assert.False(_field.isFocused);
     }
+
+    [Fact]
+    public void A_click_puts_the_caret_at_the_nearest_character_place_and_shift_click_selects()
+    {
+        const string text = "a你b😀cd";
+        Run(text);
+        // Text inset 10 px in the field, so points left of the text still hit the field.
+        _label.rectTransform.sizeDelta = new Vector2(-20, 0);
+        Loop.Step();
+        var es = Engine.UI.Events.EventSystem.current!;
+        Vector2 Just(int index, float dx)
+        {
+            var c = _label.CaretAt(index);
+            return new Vector2(c.X + dx, c.Top - c.Height / 2);
+        }
+
+        // Just right and just left of every place lands on it; the surrogate pair is one place.
+        foreach (var place in new[] { 0, 1, 2, 3, 5, 6, 7 })
+            foreach (var dx in new[] { 1f, -1f })
+            {
+                es.InjectClick(Just(place, dx));
+                Loop.Step();
+                Assert.True(place == _field.caretPosition, $"a click {dx} px from place {place} put the caret at {_field.caretPosition}");
+            }
+
+        // Left of the text and far right of it: the two ends.
+        es.InjectClick(Just(0, -8));
+        Loop.Step();
+        Assert.Equal(0, _field.caretPosition);
+        es.InjectClick(Just(7, 60));
+        Loop.Step();
+        Assert.Equal(7, _field.caretPosition);
+
+        es.InjectClick(Just(1, 1));
+        Loop.Step();
+        Loop.Input.SetKey(KeyCode.LeftShift, true);
+        es.InjectClick(Just(5, 1));
+        Loop.Step();
+        Loop.Input.SetKey(KeyCode.LeftShift, false);
+        Assert.Equal((1, 5), _field.SelectionRange);
+        Run("X");
+        Assert.Equal("aXcd", _field.text);
+    }
 }

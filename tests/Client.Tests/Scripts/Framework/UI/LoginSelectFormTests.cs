@@ -164,4 +164,25 @@ public sealed class LoginSelectFormTests : LaunchTestBase
         Assert.Equal(mode, (int)Config.resLoadMode);
         Assert.False(At<Toggle>("ab/list/EditorSimulate").isOn);
     }
+
+    [Fact]
+    public void Under_auto_run_the_picker_starts_the_launch_on_its_first_frame_without_a_click()
+    {
+        Boot("-autoRun", "1", "-versionFireUrl", _service.BaseUrl + "/ver", "-userName", "bot01", "-targetDsInfo", "", "-clientVersion", "105");
+        var sawPicker = false;
+        for (var i = 0; i < 5 && !Probe.ProgressFormOpen; i++)
+        {
+            sawPicker |= Probe.PickerOpen;
+            Loop.Step();
+        }
+
+        Assert.True(sawPicker, "the picker never opened");
+        Assert.False(Probe.PickerOpen);
+        Assert.True(Probe.ProgressFormOpen);
+        // The auto-run version file, not an environment's, and the auto-run client's offline mode.
+        Pump(() => _service.RequestsTo(ServiceEndpoint.VersionFile).Any() || Probe.MessageBox != null);
+        Assert.Equal("/ver/105/version.json", _service.RequestsTo(ServiceEndpoint.VersionFile).First().Path);
+        Assert.Empty(_service.RequestsTo(ServiceEndpoint.EnvironmentVersionFile));
+        Assert.Equal(EnumConfig.EResourceLoadMode.OfflinePlayMode, Config.resLoadMode);
+    }
 }
