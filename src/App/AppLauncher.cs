@@ -71,13 +71,9 @@ public sealed class AppLauncher : IDisposable
             return 1;
         }
 
-        // First-use work of the launch's first exchanges (the HTTP stack, the records' JSON metadata) runs on workers
-        // while the scene is built, not when the version file is asked for.
-        if (!launch.Preview)
-        {
-            Engine.Net.HttpWarmUp.Start();
-            Task.Run(LaunchRecords.Prepare);
-        }
+        // First-use work of the launch (the first exchanges' code, metadata, type loading) runs on workers while the
+        // scene is built, not when the version file is asked for.
+        if (!launch.Preview) LaunchWarmUp.Start();
         using var signals = new QuitSignals();
         using var runLog = StartRunLog();
         var started = System.Diagnostics.Stopwatch.StartNew();
