@@ -125,6 +125,7 @@ public sealed class AppLauncher : IDisposable
             HotUpdateAssemblyManager.GetInstance().HotUpdateMainCreated += _ =>
             {
                 goalReached = true;
+                EngineLog.Info($"-exitAtHandOver: reached after {started.Elapsed.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s ({loop.Time.FrameCount} frames)");
                 loop.RequestQuit();
             };
         }
