@@ -35,7 +35,8 @@ public static class OrthoWindow
         try
         {
             using var host = RaylibHost.TryCreate(options, out var failure);
-            Assert.True(host != null, failure);
+            // The window system's own warnings (forwarded by the host) say why a window was refused.
+            Assert.True(host != null, failure + ": " + string.Join(" | ", log.Texts(LogKind.Warning).Concat(log.Texts(LogKind.Error)).Take(8)));
             using var loop = new EngineLoop(new ManualClock());
             GraphicsSettings.currentRenderPipeline = asset;
             RenderLoop.Attach(loop);
