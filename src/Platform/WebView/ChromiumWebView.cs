@@ -119,7 +119,10 @@ public sealed class ChromiumWebView : IWebView, IDisposable
         WithPage(page =>
         {
             page.SetSize(width, height);
-            if (page.Frames.IsRunning) page.Frames.Start(width, height, WebViewHost.ScreencastFormat, WebViewHost.ScreencastEveryNthFrame);
+            if (!page.Frames.IsRunning) return;
+            // The browser keeps a running screencast's first size limits: a new size needs a new screencast.
+            page.Frames.Stop();
+            page.Frames.Start(width, height, WebViewHost.ScreencastFormat, WebViewHost.ScreencastEveryNthFrame);
         });
     }
 
