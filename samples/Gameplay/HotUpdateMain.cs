@@ -23,7 +23,7 @@ namespace Game;
 /// loads it back, with "-demo widgets" it holds the pointer down on the showcase's tween button, with "-demo
 /// assistant" it opens the assistant form and sends it a greeting
 /// (for screenshots); "-demo walk|jump|drive|window|carousel" plays a <see cref="WalkDemo"/>, which ends the run at
-/// its moment; "-demo city" and "-demo citytour" open the streamed city at once and walk it. A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
+/// its moment; "-demo city", "-demo citytour" and "-demo citywalk" open the streamed city at once and walk it (the last with the skinned figure). A <see cref="CleanMemory"/> beside it cleans memory once the game scene starts.
 /// </summary>
 public sealed class HotUpdateMain : Component
 {
@@ -131,7 +131,7 @@ public sealed class HotUpdateMain : Component
             SettingsStore.Default.Save();
             manager.OpenFromInResourceForm(UIUserAgreementFrom.FormPath, false, true);
         }
-        if (_demo is "city" or "citytour") OpenCity(_demo);
+        if (_demo is "city" or "citytour" or "citywalk") OpenCity(_demo);
         else if (_demo != null) _demoFrames = 60;
         EventDispatcher.GetInstance().DispatchEvent(EventIDDefine.Resource_OnSuccess);
     }
@@ -193,7 +193,7 @@ public sealed class HotUpdateMain : Component
             "update" => "ResUpdateBtn",
             _ => null,
         };
-        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, update, build, reload, render, mapedit, widgets, assistant, walk, jump, drive, window, carousel, city or citytour)");
+        if (button == null) Log.Warning("-demo: unknown button '" + _demo + "' (messagebox, netwait, settings, update, build, reload, render, mapedit, widgets, assistant, walk, jump, drive, window, carousel, city, citytour or citywalk)");
         else EventSystem.current?.ClickPath("GameStartedForm/RightPanel/Buttons/" + button);
         if (_demo == "settings") _demoCloseFrames = DemoSettingsFrames;
         if (_demo == "update") _demoConfirmFrames = 60;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Assets.Scripts;
 using Client.Framework;
+using Engine.Geometry;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
@@ -18,10 +20,15 @@ namespace Game;
 /// street lamps are drawn by a <see cref="MeshDrawerInstance"/> (its cells rebuilt when the world shifts), the park's terrain tiles along the east side are
 /// joined by <see cref="TerrainNeighbours"/> (their data made here from one height function), crates freeze by <see cref="PhysicCullingSystem"/>
 /// when far, a readout shows the position and F3 toggles a map of tile states (green present, yellow loading, orange
-/// queued, white the walker). WASD or the arrows walk, Shift runs, the right mouse button looks around. The scene
-/// camera follows the walker (who keeps a fixed height above the street) while the city is open. A demo walks by itself once the first load is done: "city"
-/// along the street at walking speed; "citytour" runs until the world mover has shifted the world, then teleports.
-/// It logs "StreamedCity: loaded", "StreamedCity: world moved by …" and "StreamedCity: arrived after the teleport at …" as it goes. Main thread.
+/// queued, white the walker). Opened by hand (and by "-demo citywalk") the walker is the module's skinned figure under
+/// <see cref="PlayerControl"/> on the default input map (WASD or the arrows walk, Left Shift runs, Space jumps), with
+/// gravity on the streamed ground and terrain colliders and the <see cref="FollowCamera"/> behind it (the right mouse
+/// button orbits, the wheel zooms); while the teleport parks it above the city its controller rests. The scripted
+/// camera runs "city" and "citytour" use a first-person walker instead, which keeps a fixed height above the street:
+/// "city" walks along the street at walking speed; "citytour" runs until the world mover has shifted the world, then
+/// teleports. "citywalk" walks the figure along the street once the first load is done, logging
+/// "StreamedCity: player at … Walk" every <see cref="CityWalkLogFrames"/> frames. It logs "StreamedCity: loaded",
+/// "StreamedCity: world moved by …" and "StreamedCity: arrived after the teleport at …" as it goes. Main thread.
 /// </summary>
 public sealed class StreamedCity : Component
 {
@@ -49,6 +56,14 @@ public sealed class StreamedCity : Component
 
     /// <summary>Height range of the park's terrain tiles.</summary>
     private const float ParkHeight = 12f;
+
+    /// <summary>How often "-demo citywalk" logs the player's position and motion state, in frames.</summary>
+    public const int CityWalkLogFrames = 30;
+
+    private PlayerControl? _player;
+    private FollowCamera? _follow;
+    private InputActionMap? _actions;
+    private int _walkFrames;
 
     private CharacterController? _walker;
     private Camera? _camera;
@@ -79,6 +94,9 @@ public sealed class StreamedCity : Component
     public UILoadingStreamer? LoadingScreen { get; private set; }
 
     public Transform? Walker => _walker?.Transform;
+
+    /// <summary>The skinned figure's controller when the city is walked in the third person; null in the first-person runs.</summary>
+    public PlayerControl? Player => _player;
 
     /// <summary>The lit shader of the window's device; a fresh one where none is registered (headless runs).</summary>
     private static Shader Lit => Shader.Find(StandardShaders.LitName) ?? StandardShaders.CreateLit();
@@ -118,12 +136,36 @@ public sealed class StreamedCity : Component
         ParkStart = (tiles - ParkColumns) * _tileSize;
         var start = new Vector3((tiles / 2) * _tileSize - 2f, WalkHeight, (tiles / 2 - 1) * _tileSize + 2f);
 
-        var walker = new SceneObject("CityWalker") { Tag = Tags.Player };
-        walker.Transform.Position = start;
-        _walker = walker.AddComponent<CharacterController>();
-        _walker.height = 1.8f;
-        _walker.radius = 0.4f;
         _yaw = 90f;
+        SceneObject walker;
+        if (_demo is null or "citywalk")
+        {
+            // The figure stands on the street (its top at 0) facing along it; its moves are camera-relative.
+            _player = WalkFigure.Build(SceneObject.Transform, start with { Y = 0.08f });
+            walker = _player.SceneObject;
+            walker.Tag = Tags.Player;
+            walker.Transform.Rotation = Rotations.Euler(0f, _yaw, 0f);
+            _walker = walker.GetComponent<CharacterController>();
+            _follow = SceneObject.AddComponent<FollowCamera>(c =>
+            {
+                c.target = walker.Transform;
+                c.yaw = _yaw;
+            });
+            if (_demo == null)
+            {
+                _actions = InputActionMap.CreateDefault();
+                _actions.Enable(Loop.Input);
+                _player.BindInput(_actions);
+            }
+        }
+        else
+        {
+            walker = new SceneObject("CityWalker") { Tag = Tags.Player };
+            walker.Transform.Position = start;
+            _walker = walker.AddComponent<CharacterController>();
+            _walker.height = 1.8f;
+            _walker.radius = 0.4f;
+        }
 
         var scenes = new PackageTileScenes(() => package);
         var streamerObj = new SceneObject("SceneStreamer") { Tag = Tessaloom2.Streamer.STREAMERTAG };
@@ -172,6 +214,12 @@ public sealed class StreamedCity : Component
 
     protected override void OnDestroyed()
     {
+        if (_actions != null)
+        {
+            if (IsAlive(_player)) _player!.UnbindInput(_actions);
+            _actions.Disable();
+            _actions = null;
+        }
         if (_cameraHome == null || !SceneObject.IsAlive(_cameraHome.SceneObject)) return;
         _cameraHome.LocalPosition = _homePosition;
         _cameraHome.LocalRotation = _homeRotation;
@@ -218,6 +266,7 @@ public sealed class StreamedCity : Component
         Log.Info("StreamedCity: teleporting");
         _teleports++;
         Face(225f);
+        if (_follow != null) _follow.yaw = 225f;
         Teleporter?.Teleport(true);
     }
 
@@ -246,22 +295,38 @@ public sealed class StreamedCity : Component
             }
         }
         var parked = Parker != null && !Parker.playerMoved && Parker.SceneObject.ActiveSelf;
+        if (IsAlive(_player))
+        {
+            // Before the first load and while the teleport parks it above the city there is no ground under the
+            // figure: its controller rests meanwhile, or it would fall.
+            _player!.Enabled = _loaded && !parked;
+            if (_demo == "citywalk" && _loaded && !parked) CityWalk();
+            return;
+        }
         if (!IsAlive(_walker) || parked) return;
         if (_demo != null && _loaded && !_teleported) Step(Forward * (_demo == "citytour" ? RunSpeed : WalkSpeed));
         else if (_demo == null) Walk(input);
         else Step(Vector3.Zero);
     }
 
+    /// <summary>"-demo citywalk": the figure walks on along the street and says where it is now and then.</summary>
+    private void CityWalk()
+    {
+        _player!.moveInput = new Vector2(0f, 1f);
+        if (_walkFrames++ % CityWalkLogFrames != 0) return;
+        Log.Info("StreamedCity: player at " + _player.Transform.Position.ToText() + " " + _player.playerPosture + " " + _player.localMotionState);
+    }
+
     private Vector3 Forward => new(MathF.Sin(_yaw * MathF.PI / 180f), 0f, MathF.Cos(_yaw * MathF.PI / 180f));
 
     protected override void OnLateUpdate()
     {
-        if (_camera == null || !IsAlive(_walker)) return;
+        if (_camera == null || !IsAlive(_walker) || _player != null) return;
         var eye = (Parker is { playerMoved: false } p && p.SceneObject.ActiveSelf && p.temporaryObject != null
             ? p.temporaryObject.Transform.Position
             : _walker!.Transform.Position) + new Vector3(0f, EyeHeight, 0f);
         _camera.Transform.Position = eye;
-        _camera.Transform.Rotation = Engine.Geometry.Rotations.Euler(new Vector3(-_pitch, _yaw, 0f));
+        _camera.Transform.Rotation = Rotations.Euler(new Vector3(-_pitch, _yaw, 0f));
     }
 
     private void Walk(InputState input)
@@ -344,7 +409,8 @@ public sealed class StreamedCity : Component
         for (var i = 0; i < 6; i++)
         {
             var obj = new SceneObject("Crate " + i);
-            obj.Transform.Position = start + new Vector3(6f + i * 1.5f, 4f + i * 2f, (i % 2) * 1.5f);
+            // They fall beside the street, on the grass south of it, so walking along the street is clear.
+            obj.Transform.Position = start + new Vector3(6f + i * 1.5f, 4f + i * 2f, -4.5f - (i % 2) * 1.5f);
             var r = obj.AddComponent<MeshRenderer>();
             r.mesh = PrimitiveMeshes.Cube();
             r.sharedMaterial = crate;

@@ -1,61 +1,17 @@
 using App.Tests.Support;
-using Engine.Logging;
-using Engine.Loop;
 
 namespace App.Tests;
 
 /// <summary>The launcher forms drawn in a real window (under Xvfb in CI), checked on the screenshot.</summary>
 public class LauncherFormsWindowTests : AppTestBase
 {
-    /// <summary>Asks the loop to quit <see cref="Frames"/> frames after a line containing <see cref="Text"/> is logged.</summary>
-    private sealed class QuitAfter : ILogSink
-    {
-        public required string Text { get; init; }
-
-        public int Frames { get; init; } = 10;
-
-        private bool _seen;
-
-        public void Write(LogKind kind, string text, string stackTrace)
-        {
-            if (_seen || !text.Contains(Text)) return;
-            var loop = EngineLoop.Current;
-            if (loop == null) return;
-            _seen = true;
-            var left = Frames;
-            loop.Attach(FrameStage.Update, () =>
-            {
-                if (--left == 0) loop.RequestQuit();
-            });
-        }
-    }
-
     /// <summary>
     /// A launch in a window, its last frame captured: <paramref name="after"/> null ends it after 20 frames,
     /// otherwise 10 frames after that log line, so the moment does not depend on how fast the launch runs.
     /// </summary>
-    private static PngImage Run(string? after, params string[] extra)
-    {
-        using var temp = new TempDirectory();
-        var shot = temp.File("launcher.png");
-        var quit = after == null ? null : new QuitAfter { Text = after };
-        if (quit != null) EngineLog.AddSink(quit);
-        try
-        {
-            using var launcher = new AppLauncher();
-            // A service of this run's own, so no other process listening on the default port answers the launch.
-            var args = new List<string> { "-frames", after == null ? "20" : "20000", "-fps", "0", "-screenshot", shot, "-localServicePort", TestPorts.Free().ToString() };
-            args.AddRange(extra);
-            Assert.Equal(0, launcher.Run(args));
-        }
-        finally
-        {
-            if (quit != null) EngineLog.RemoveSink(quit);
-        }
-        Assert.True(File.Exists(shot), "no screenshot was written (no window?)");
-        return PngImage.Read(shot);
-    }
-
+    private static PngImage Run(string? after, params string[] extra) =>
+        WindowRun.Shoot(after == null ? null : new QuitAfterLine { Text = after },
+            ["-frames", after == null ? "20" : "20000", "-fps", "0", .. extra]);
 
     private static int Count(PngImage image, uint rgba)
     {

@@ -1,6 +1,4 @@
 using App.Tests.Support;
-using Engine.Logging;
-using Engine.Loop;
 
 namespace App.Tests;
 
@@ -12,46 +10,9 @@ public class SettingsFormWindowTests : AppTestBase
 {
     private const uint FormBackground = 0x2A1E3AFF;
 
-    /// <summary>
-    /// Counts frames from the hand-over (the sample logs "Game started" then) and asks the loop to quit after
-    /// <see cref="Frames"/> of them, so the screenshot's moment does not depend on how many frames the launch took.
-    /// </summary>
-    private sealed class QuitAfterHandOver : ILogSink
-    {
-        public required int Frames { get; init; }
-
-        public void Write(LogKind kind, string text, string stackTrace)
-        {
-            if (!text.Contains("Game started")) return;
-            var loop = EngineLoop.Current;
-            if (loop == null) return;
-            var left = Frames;
-            loop.Attach(FrameStage.Update, () =>
-            {
-                if (--left == 0) loop.RequestQuit();
-            });
-        }
-    }
-
-    private static PngImage Run(int framesAfterHandOver)
-    {
-        using var temp = new TempDirectory();
-        var shot = temp.File("settings.png");
-        var quit = new QuitAfterHandOver { Frames = framesAfterHandOver };
-        EngineLog.AddSink(quit);
-        try
-        {
-            using var launcher = new AppLauncher();
-            var args = new[] { "-frames", "20000", "-fps", "0", "-demo", "settings", "-screenshot", shot, "-localServicePort", TestPorts.Free().ToString() };
-            Assert.Equal(0, launcher.Run(args));
-        }
-        finally
-        {
-            EngineLog.RemoveSink(quit);
-        }
-        Assert.True(File.Exists(shot), "no screenshot was written (no window?)");
-        return PngImage.Read(shot);
-    }
+    /// <summary>A run ending <paramref name="framesAfterHandOver"/> frames after the hand-over (the sample logs "Game started" then).</summary>
+    private static PngImage Run(int framesAfterHandOver) =>
+        WindowRun.Shoot(new QuitAfterLine { Text = "Game started", Frames = framesAfterHandOver }, "-frames", "20000", "-fps", "0", "-demo", "settings");
 
     /// <summary>The pixels of a region given in fractions of the image.</summary>
     private static List<uint> Region(PngImage image, double x0, double y0, double x1, double y1)

@@ -52,22 +52,8 @@ public class WalkCityWindowTests : AppTestBase
 
     private static (Driver Driver, PngImage Shot) Run(params KeyCode[] held)
     {
-        using var temp = new TempDirectory();
-        var shot = temp.File("walk.png");
         var driver = new Driver { Frames = 150, Held = held };
-        EngineLog.AddSink(driver);
-        try
-        {
-            using var launcher = new AppLauncher();
-            var args = new[] { "-frames", "20000", "-fps", "0", "-screenshot", shot, "-localServicePort", TestPorts.Free().ToString() };
-            Assert.Equal(0, launcher.Run(args));
-        }
-        finally
-        {
-            EngineLog.RemoveSink(driver);
-        }
-        Assert.True(File.Exists(shot), "no screenshot was written (no window?)");
-        return (driver, PngImage.Read(shot));
+        return (driver, WindowRun.Shoot(driver, "-frames", "20000", "-fps", "0"));
     }
 
     [WindowFact]

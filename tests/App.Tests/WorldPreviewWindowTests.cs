@@ -44,10 +44,15 @@ public class WorldPreviewWindowTests : AppTestBase
 
         public Shot? Inside { get; private set; }
 
+        /// <summary>Whether the west terrain names the east one as its right neighbour and the east one it as its left, when ready.</summary>
+        public bool TerrainsJoined { get; private set; }
+
         public void Write(LogKind kind, string text, string stackTrace)
         {
             if (_frame >= 0 || !text.StartsWith(WorldPreview.ReadyLine, StringComparison.Ordinal)) return;
             _frame = 0;
+            var (west, east) = (Find("TerrainWest").GetComponent<Terrain>(), Find("TerrainEast").GetComponent<Terrain>());
+            TerrainsJoined = west != null && east != null && west.rightNeighbor == east && east.leftNeighbor == west;
             var loop = EngineLoop.Current!;
             loop.Attach(FrameStage.EndOfFrame, () => AtEndOfFrame(loop));
         }
@@ -132,6 +137,7 @@ public class WorldPreviewWindowTests : AppTestBase
         var later = probe.HalfSecondLater!;
         var inside = probe.Inside ?? throw new Xunit.Sdk.XunitException("the figure never entered the trigger");
         var image = first.Image;
+        Assert.True(probe.TerrainsJoined, "the two terrains are not joined as neighbours");
 
         // Terrain (or what stands on it) fills the view below the horizon: no sky pixel there.
         Assert.InRange(first.HorizonY, 1, image.Height * 0.6f);

@@ -10,7 +10,7 @@ namespace App.Boot;
 /// The <c>-worldPreview</c> run: on its first frame it opens the built-in package "DefaultPackage" offline, loads
 /// the demo world <see cref="SceneAddress"/> (made by tools/WorldAssets) additively, its asset addresses resolved in
 /// the package, then puts the world camera at the scene's "CameraView" object and logs
-/// <see cref="ReadyLine"/>, all a few frames after the start. A step that fails logs an error naming it and leaves
+/// <see cref="ReadyLine"/> with its two terrains joined as neighbours, all a few frames after the start. A step that fails logs an error naming it and leaves
 /// the rig's empty sky. Main thread.
 /// </summary>
 public sealed class WorldPreview : Component
@@ -56,8 +56,25 @@ public sealed class WorldPreview : Component
                 camera.farClipPlane = 400f;
             }
         }
+        JoinTerrains(roots);
         RenderSettings.ambientLight = new Color(0.36f, 0.38f, 0.44f, 1f);
         EngineLog.Info($"{ReadyLine} ({roots.Length} objects at the top of {load.SceneName})");
+    }
+
+    /// <summary>The two terrains lie side by side (west, then east): each names the other, so their shared edge matches.</summary>
+    private static void JoinTerrains(SceneObject[] roots)
+    {
+        var west = Array.Find(roots, r => r.Name == "TerrainWest")?.GetComponent<Terrain>();
+        var east = Array.Find(roots, r => r.Name == "TerrainEast")?.GetComponent<Terrain>();
+        if (west == null || east == null)
+        {
+            EngineLog.Warning("World preview: the scene lacks one of its two terrains; they stay unjoined");
+            return;
+        }
+        west.SetNeighbors(null, null, east, null);
+        east.SetNeighbors(west, null, null, null);
+        west.Flush();
+        east.Flush();
     }
 
     private static bool Failed(PackageOperation op, string step)
