@@ -1,4 +1,5 @@
 using System.Net;
+using System.Security.Cryptography;
 
 namespace Engine.Net;
 
@@ -12,8 +13,10 @@ internal static class HttpExchange
 
     /// <param name="rangeRequested">A 206 answer is appended to <paramref name="downloadPath"/> rather than replacing it.</param>
     /// <param name="maxMemoryBytes">The largest body kept in memory; a longer one fails the exchange.</param>
+    /// <param name="hashAlgorithm">Hashes the downloaded file while it is written (see <see cref="WebOutcome.Hash"/>).</param>
     public static async Task<WebOutcome> RunAsync(HttpRequestMessage message, float timeoutSeconds, bool rangeRequested,
-        string? downloadPath, TransferProgress progress, long maxMemoryBytes, CancellationToken abort, Action<WebResponseHead>? onHead = null)
+        string? downloadPath, TransferProgress progress, long maxMemoryBytes, CancellationToken abort, Action<WebResponseHead>? onHead = null,
+        HashAlgorithmName? hashAlgorithm = null)
     {
         using var timeout = new CancellationTokenSource();
         if (timeoutSeconds > 0) timeout.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
@@ -36,16 +39,17 @@ internal static class HttpExchange
             var limit = toFile ? long.MaxValue : maxMemoryBytes;
             if (response.Content.Headers.ContentLength is { } declared && declared > limit)
                 return WebOutcome.Failed(TooLarge(declared + " bytes announced", limit), code, headers);
-            using var sink = toFile ? BodySink.ToFile(downloadPath!, append) : BodySink.InMemory();
+            using var hash = toFile && hashAlgorithm is { } algorithm ? IncrementalHash.CreateHash(algorithm) : null;
+            using var sink = toFile ? BodySink.ToFile(downloadPath!, append, hash) : BodySink.InMemory();
             await using (var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
             {
-                if (!await CopyAsync(body, sink.Stream, progress, limit, token).ConfigureAwait(false))
+                if (!await CopyAsync(body, sink.Stream, progress, limit, hash, token).ConfigureAwait(false))
                     return WebOutcome.Failed(TooLarge("more than " + limit + " bytes sent", limit), code, headers);
             }
             var bytes = sink.MemoryBytes;
             sink.Commit();
             var error = ok ? null : $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd();
-            return new WebOutcome(ok, code, error, bytes, headers);
+            return new WebOutcome(ok, code, error, bytes, headers) { Hash = hash == null ? null : Convert.ToHexStringLower(hash.GetHashAndReset()) };
         }
         catch (OperationCanceledException) when (abort.IsCancellationRequested)
         {
@@ -68,9 +72,15 @@ internal static class HttpExchange
     /// <summary>The error text of a body above the in-memory limit.</summary>
     internal static string TooLarge(string what, long limit) => $"Answer too large: {what} (limit {limit} bytes)";
 
-    /// <summary>Copies the body; false (with nothing more copied) once it would pass <paramref name="limit"/> bytes.</summary>
-    private static async Task<bool> CopyAsync(Stream from, Stream to, TransferProgress progress, long limit, CancellationToken token)
+    /// <summary>
+    /// Copies the body; false (with nothing more copied) once it would pass <paramref name="limit"/> bytes. With a
+    /// hash, each piece is hashed through a <see cref="HashPipe"/> while it is written and the next one is read; the
+    /// hash has taken every piece when this returns true.
+    /// </summary>
+    private static async Task<bool> CopyAsync(Stream from, Stream to, TransferProgress progress, long limit, IncrementalHash? hash, CancellationToken token)
     {
+        // Only downloads to a file are hashed, and they have no limit.
+        if (hash != null) return await CopyHashedAsync(from, to, progress, hash, token).ConfigureAwait(false);
         var buffer = new byte[BufferSize];
         long total = 0;
         int n;
@@ -81,6 +91,22 @@ internal static class HttpExchange
             await to.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
             progress.Add(n);
         }
+        return true;
+    }
+
+    private static async Task<bool> CopyHashedAsync(Stream from, Stream to, TransferProgress progress, IncrementalHash hash, CancellationToken token)
+    {
+        await using var pipe = new HashPipe(hash);
+        while (true)
+        {
+            var buffer = await pipe.NextBufferAsync(token).ConfigureAwait(false);
+            var n = await from.ReadAsync(buffer.AsMemory(0, HashPipe.PieceSize), token).ConfigureAwait(false);
+            pipe.Submit(n);
+            if (n == 0) break;
+            await to.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
+            progress.Add(n);
+        }
+        await pipe.Completion.ConfigureAwait(false);
         return true;
     }
 

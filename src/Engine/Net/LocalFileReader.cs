@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace Engine.Net;
 
 /// <summary>
@@ -19,7 +21,9 @@ internal static class LocalFileReader
     /// <param name="from">First byte wanted; with a <paramref name="downloadPath"/> the bytes are appended to it.</param>
     /// <param name="to">Last byte wanted (inclusive); the end of the file when null.</param>
     /// <param name="maxMemoryBytes">The largest read kept in memory (no limit for a download to file).</param>
-    public static WebOutcome Read(string path, long? from, long? to, string? downloadPath, TransferProgress progress, long maxMemoryBytes)
+    /// <param name="hashAlgorithm">Hashes the file written to <paramref name="downloadPath"/> (see <see cref="WebOutcome.Hash"/>).</param>
+    public static WebOutcome Read(string path, long? from, long? to, string? downloadPath, TransferProgress progress, long maxMemoryBytes,
+        HashAlgorithmName? hashAlgorithm = null)
     {
         try
         {
@@ -31,19 +35,21 @@ internal static class LocalFileReader
                 return WebOutcome.Failed(HttpExchange.TooLarge($"'{path}' has {end - start} bytes", maxMemoryBytes));
             source.Position = start;
             progress.Expect(end - start);
-            using var sink = downloadPath != null ? BodySink.ToFile(downloadPath, append: from.HasValue) : BodySink.InMemory();
+            using var hash = downloadPath != null && hashAlgorithm is { } algorithm ? IncrementalHash.CreateHash(algorithm) : null;
+            using var sink = downloadPath != null ? BodySink.ToFile(downloadPath, append: from.HasValue, hash) : BodySink.InMemory();
             var buffer = new byte[BufferSize];
             for (var left = end - start; left > 0;)
             {
                 var n = source.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
                 if (n == 0) break;
                 sink.Stream.Write(buffer, 0, n);
+                hash?.AppendData(buffer, 0, n);
                 left -= n;
                 progress.Add(n);
             }
             var bytes = sink.MemoryBytes;
             sink.Commit();
-            return new WebOutcome(true, 200, null, bytes, null);
+            return new WebOutcome(true, 200, null, bytes, null) { Hash = hash == null ? null : Convert.ToHexStringLower(hash.GetHashAndReset()) };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -10,6 +10,9 @@ internal sealed record WebOutcome(bool Success, long Code, string? Error, byte[]
 
     public Exception? Fault { get; init; }
 
+    /// <summary>Lower-case hex digest of the downloaded file, when one was asked for and the body was stored.</summary>
+    public string? Hash { get; init; }
+
     public static WebOutcome Failed(string error, long code = 0, Dictionary<string, string>? headers = null) =>
         new(false, code, error, Array.Empty<byte>(), headers);
 

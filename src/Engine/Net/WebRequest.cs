@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using System.Security.Cryptography;
 using System.Text;
 using Engine.Logging;
 using Engine.Loop;
@@ -179,6 +180,25 @@ public sealed class WebRequest : IAsyncWait
         return this;
     }
 
+    /// <summary>
+    /// Hashes the file a download leaves while it is written, so no second pass over it is needed: for an appended
+    /// range the bytes already in the file go first, so the digest is always that of the whole file.
+    /// See <see cref="DownloadHash"/>.
+    /// </summary>
+    public WebRequest HashDownload(HashAlgorithmName algorithm)
+    {
+        DownloadHashAlgorithm = algorithm;
+        return this;
+    }
+
+    public HashAlgorithmName? DownloadHashAlgorithm { get; private set; }
+
+    /// <summary>
+    /// The lower-case hexadecimal digest of the downloaded file with <see cref="HashDownload"/>, once done successfully;
+    /// null otherwise.
+    /// </summary>
+    public string? DownloadHash { get; private set; }
+
     /// <summary>Lets this request read a local path or file:// URL from disk; only for the app's own files.</summary>
     public WebRequest AllowLocalFile()
     {
@@ -240,7 +260,7 @@ public sealed class WebRequest : IAsyncWait
         if (LocalFileAllowed && LocalFileReader.LocalPath(Url) is { } file)
         {
             Apply(Method == "GET"
-                ? LocalFileReader.Read(file, RangeFrom, RangeTo, DownloadPath, _progress, MaxMemoryBytes)
+                ? LocalFileReader.Read(file, RangeFrom, RangeTo, DownloadPath, _progress, MaxMemoryBytes, DownloadHashAlgorithm)
                 : WebOutcome.Failed($"Only GET can read the local file '{file}'"));
             var callback = _onComplete;
             _onComplete = null;
@@ -270,14 +290,14 @@ public sealed class WebRequest : IAsyncWait
         Interlocked.Increment(ref inFlight.Count);
         var abort = _abort;
         var dispatcher = loop.MainThread;
-        var (timeout, ranged, target, maxMemory) = (TimeoutSeconds, RangeFrom.HasValue, DownloadPath, MaxMemoryBytes);
+        var (timeout, ranged, target, maxMemory, hashAlgorithm) = (TimeoutSeconds, RangeFrom.HasValue, DownloadPath, MaxMemoryBytes, DownloadHashAlgorithm);
         Action<WebResponseHead>? onHead = null;
         if (_onHead is { } headHandler)
             onHead = head => dispatcher.Post(() =>
             {
                 if (!IsDone && !_aborted) headHandler(this, head);
             });
-        Task.Run(() => HttpExchange.RunAsync(message, timeout, ranged, target, _progress, maxMemory, abort.Token, onHead)).ContinueWith(t =>
+        Task.Run(() => HttpExchange.RunAsync(message, timeout, ranged, target, _progress, maxMemory, abort.Token, onHead, hashAlgorithm)).ContinueWith(t =>
         {
             message.Dispose();
             Interlocked.Decrement(ref inFlight.Count);
@@ -348,6 +368,7 @@ public sealed class WebRequest : IAsyncWait
         ResponseCode = outcome.Code;
         Error = outcome.Error;
         Bytes = outcome.Bytes;
+        DownloadHash = outcome.Success ? outcome.Hash : null;
         _text = null;
         if (outcome.Headers != null) _responseHeaders = outcome.Headers;
         IsDone = true;

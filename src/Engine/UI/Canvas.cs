@@ -20,6 +20,7 @@ public sealed class Canvas : Component
     private float _scaleFactor = 1f;
 
     internal readonly List<Graphic> Graphics = new();
+    internal readonly CanvasDrawList DrawCommands = new();
     internal int DrawPosition = -1;
     internal int RegistrationOrder;
 

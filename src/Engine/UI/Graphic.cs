@@ -11,8 +11,9 @@ namespace Engine.UI;
 /// it) × the product of the alphas of the canvas groups above. Geometry (screen rectangle, text glyphs) is
 /// rebuilt in the UI pass only when marked dirty: by a change of the graphic, its rectangle or the screen.
 /// Subclasses override <see cref="OnGeometryMarkedForRebuild"/> and <see cref="OnGeometryBuilt"/> to act at
-/// those two points. Every graphic draws itself: <see cref="UIRenderer"/> calls <see cref="Draw"/>, which each
-/// kind of graphic must implement.
+/// those two points. Every graphic draws itself: its canvas records the calls of <see cref="Draw"/>, which each
+/// kind of graphic must implement, and re-issues them in every frame until the colour, the geometry, the
+/// inherited alpha or the clip changes (see <see cref="RedrawsEveryFrame"/> for drawing that reads other state).
 /// </summary>
 public abstract class Graphic : Component
 {
@@ -34,6 +35,9 @@ public abstract class Graphic : Component
     internal Rect LocalRectValue;
     internal bool IsRotatedValue;
     internal bool GeometryDirty = true;
+    internal int DrawSlot = -1;
+    internal bool RedrawQueued;
+    private UISystem? _system;
 
     public Color color { get => _color; set { if (_color != value) { _color = value; ColorChanged(); } } }
 
@@ -120,11 +124,21 @@ public abstract class Graphic : Component
 
     /// <summary>
     /// Sends this graphic to <paramref name="target"/> in <paramref name="color"/> (its <see cref="FinalColor"/>)
-    /// and returns the number of draw calls issued. Called by <see cref="UIRenderer"/> in draw order, in the UI draw
-    /// of a frame, with the clip already set; it reads only what the last geometry build prepared and allocates
-    /// nothing.
+    /// and returns the number of draw calls issued. Called in the UI draw of a frame, after a change of the colour,
+    /// the geometry, the inherited alpha or the clip, with a target that records the calls for the canvas to
+    /// re-issue in later frames; so it reads only what the last geometry build prepared (and the colour passed), and
+    /// allocates nothing.
     /// </summary>
     protected abstract int Draw(IUIDrawTarget target, Color color);
+
+    /// <summary>
+    /// True for a graphic whose <see cref="Draw"/> reads state that changes without telling the canvas (focus,
+    /// time, another object's fields): it is asked to draw straight to the frame's target in every frame instead of
+    /// being recorded once. False by default.
+    /// </summary>
+    protected virtual bool RedrawsEveryFrame => false;
+
+    internal bool DrawsEveryFrame => RedrawsEveryFrame;
 
     internal int DrawTo(IUIDrawTarget target, Color color) => Draw(target, color);
 
@@ -134,13 +148,26 @@ public abstract class Graphic : Component
         GeometryDirty = false;
         BuildGeometry();
         OnGeometryBuilt();
+        QueueRedraw();
     }
+
+    /// <summary>Has the canvas record this graphic's calls again in its next draw.</summary>
+    internal void QueueRedraw()
+    {
+        if (RedrawQueued || SceneObject == null) return;
+        RedrawQueued = true;
+        Ui.QueueRedraw(this);
+    }
+
+    private UISystem Ui => _system ??= UISystem.For(Loop);
 
     internal void Dequeued() => _queued = false;
 
     private void ColorChanged()
     {
-        if (SceneObject != null) UISystem.For(Loop).MarkDrawDirty();
+        if (SceneObject == null) return;
+        Ui.MarkDrawDirty();
+        QueueRedraw();
     }
 
     protected override void OnEnable()

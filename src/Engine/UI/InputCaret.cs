@@ -14,6 +14,9 @@ public sealed class InputCaret : Graphic
 
     internal InputField? Field;
 
+    /// <summary>The caret blinks on time and follows the field's focus and selection.</summary>
+    protected override bool RedrawsEveryFrame => true;
+
     protected override int Draw(IUIDrawTarget target, Color color)
     {
         var field = Field;

@@ -97,7 +97,7 @@ public class Text : Graphic
         if (_layout.Links.Count == 0) return null;
         var scale = ScreenScale;
         var r = ScreenRect;
-        foreach (var g in _layout.Glyphs)
+        foreach (var g in _layout.GlyphList)
         {
             if (g.Link < 0) continue;
             var x0 = r.X + g.X * scale;
@@ -122,7 +122,7 @@ public class Text : Graphic
         var height = Measurer.GetLineHeight(_fontSize) * _lineSpacing * scale;
         var found = false;
         TextGlyph last = default;
-        foreach (var g in _layout.Glyphs)
+        foreach (var g in _layout.GlyphList)
         {
             if (g.CharIndex >= charIndex) return (r.X + g.X * scale, r.YMax - g.Y * scale, height);
             last = g;
@@ -205,7 +205,7 @@ public class Text : Graphic
             var m = ScreenMatrix;
             var local = LocalRect;
             var degrees = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-            foreach (var g in _layout.Glyphs)
+            foreach (var g in _layout.GlyphList)
             {
                 var lineHeight = measurer.GetLineHeight(g.Size) * _lineSpacing;
                 var corner = Vector2.Transform(new Vector2(local.X + g.X, local.YMax - (g.Y + (lineHeight - g.Size) * 0.5f)), m);
@@ -213,7 +213,7 @@ public class Text : Graphic
             }
             return;
         }
-        foreach (var g in _layout.Glyphs)
+        foreach (var g in _layout.GlyphList)
         {
             var lineHeight = measurer.GetLineHeight(g.Size) * _lineSpacing;
             var top = screen.YMax - (g.Y + (lineHeight - g.Size) * 0.5f) * scale;

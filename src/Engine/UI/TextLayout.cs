@@ -39,6 +39,9 @@ public sealed class TextLayout
 
     public IReadOnlyList<TextGlyph> Glyphs => _glyphs;
 
+    /// <summary>The glyphs as their list, for walks that must not box an enumerator.</summary>
+    internal List<TextGlyph> GlyphList => _glyphs;
+
     public IReadOnlyList<TextLineInfo> Lines => _lines;
 
     /// <summary>Link ids in order of appearance; a glyph's <see cref="TextGlyph.Link"/> indexes this list.</summary>

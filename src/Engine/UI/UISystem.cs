@@ -29,6 +29,8 @@ public sealed class UISystem
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<Graphic> _queued = new();
     private readonly List<Graphic> _queuedWork = new();
+    private List<Graphic> _redraw = new();
+    private List<Graphic> _redrawWork = new();
     private Vector2 _screenSize;
     private Vector2? _fixedSize;
     private ITextMeasurer _measurer = new FixedAdvanceTextMeasurer();
@@ -39,6 +41,8 @@ public sealed class UISystem
     private int _seenHierarchy = -1;
     private int _seenCameras = -1;
     private int _registrations;
+    private int _drawListsShape;
+    private int _drawListsBuilt = -1;
 
     private UISystem(EngineLoop loop)
     {
@@ -127,6 +131,35 @@ public sealed class UISystem
 
     internal void QueueGraphic(Graphic g) => _queued.Add(g);
 
+    internal void QueueRedraw(Graphic g) => _redraw.Add(g);
+
+    /// <summary>
+    /// Brings the canvases' retained draw lists up to date with what the last pass prepared: all of them when the
+    /// draw order or a canvas's graphics changed, else the segments of the graphics queued since the last draw.
+    /// Called by <see cref="UIRenderer"/> before it replays them.
+    /// </summary>
+    internal void PrepareDrawLists()
+    {
+        if (_drawListsBuilt != _drawListsShape)
+        {
+            _drawListsBuilt = _drawListsShape;
+            foreach (var g in _redraw) g.RedrawQueued = false;
+            _redraw.Clear();
+            foreach (var c in _drawOrder) c.DrawCommands.Rebuild(c.Graphics);
+            return;
+        }
+        if (_redraw.Count == 0) return;
+        (_redraw, _redrawWork) = (_redrawWork, _redraw);
+        foreach (var g in _redrawWork)
+        {
+            g.RedrawQueued = false;
+            g.OwnerCanvas?.DrawCommands.Rerecord(g);
+        }
+        _redrawWork.Clear();
+        foreach (var c in _drawOrder)
+            if (c.DrawCommands.NeedsPacking) c.DrawCommands.Rebuild(c.Graphics);
+    }
+
     internal void Register(Canvas canvas)
     {
         if (_canvases.Contains(canvas)) return;
@@ -141,6 +174,8 @@ public sealed class UISystem
     {
         _canvases.Remove(canvas);
         canvas.Graphics.Clear();
+        canvas.DrawCommands.Clear();
+        _drawListsShape++;
         canvas.DrawPosition = -1;
         _structureDirty = true;
         _rectsDirty = true;
@@ -240,7 +275,12 @@ public sealed class UISystem
             foreach (var g in c.Graphics) g.DrawIndex = index++;
         }
         foreach (var c in _canvases)
-            if (c.DrawPosition < 0) c.Graphics.Clear();
+            if (c.DrawPosition < 0)
+            {
+                c.Graphics.Clear();
+                c.DrawCommands.Clear();
+            }
+        _drawListsShape++;
     }
 
     private void AddCanvases(Camera? camera)
@@ -349,6 +389,7 @@ public sealed class UISystem
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
+            if (g.InheritedAlpha != state.Alpha || g.HasClip != state.HasClip || (state.HasClip && g.ClipRect != state.Clip)) g.QueueRedraw();
             g.InheritedAlpha = state.Alpha;
             g.InheritedBlocksRaycasts = state.Blocks;
             g.InheritedInteractable = state.Interactable;

@@ -11,8 +11,9 @@ namespace Platform.Packages;
 /// Fetches missing bundles of a package into its download cache. At most <see cref="MaxParallel"/> files at once;
 /// each file gets <see cref="RetriesPerFile"/> rounds, a round trying the main URL and then the fallback. A file is
 /// streamed to "name.part", checked for size and SHA-256, then moved into the cache in one step, so the cache never
-/// holds a partial or unchecked file. Beside a part lies the validator of the answer that started it
-/// ("name.part.validator": its strong ETag, else its Last-Modified); a later attempt resumes with
+/// holds a partial or unchecked file. Beside a part that an attempt leaves behind (cut, timed out, failed or
+/// cancelled) lies the validator of the answer that started it ("name.part.validator": its strong ETag, else its
+/// Last-Modified; a part completed in one attempt never writes one); a later attempt resumes with
 /// "Range: bytes=&lt;part length&gt;-" and, when it has a validator, "If-Range", so a file that changed on the host
 /// comes back whole (200) and the part starts again instead of being spliced from old and new bytes; a 206 under
 /// another validator (a host that ignores If-Range) fails that attempt and the part starts again. Bundle requests
@@ -226,14 +227,28 @@ public sealed class Downloader : PackageOperation
             : null;
     }
 
-    /// <summary>Keeps the validator of the answer that starts a part: its strong ETag, else its Last-Modified; none when it has neither.</summary>
-    private static void WriteValidator(string part, HttpResponseMessage response)
+    /// <summary>The validator of the answer that starts a part: its strong ETag, else its Last-Modified; null when it has neither or it cannot be kept.</summary>
+    private static string? ValidatorOf(HttpResponseMessage response)
     {
         var etag = response.Headers.ETag;
         var validator = etag is { IsWeak: false } ? etag.Tag : response.Content.Headers.LastModified?.ToString("R");
-        var path = ValidatorPathOf(part);
-        if (validator == null || validator.Length > MaxValidatorLength || validator.Any(char.IsControl)) File.Delete(path);
-        else File.WriteAllText(path, validator);
+        return validator == null || validator.Length > MaxValidatorLength || validator.Any(char.IsControl) ? null : validator;
+    }
+
+    /// <summary>
+    /// Stores the validator beside a part this attempt started and leaves behind. A validator that cannot be written
+    /// is a warning: the part then resumes without If-Range, and a splice of two versions still fails the hash check.
+    /// </summary>
+    private void KeepValidator(ManifestBundle file, string part, string validator)
+    {
+        try
+        {
+            if (File.Exists(part)) File.WriteAllText(ValidatorPathOf(part), validator);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _attemptWarnings.Enqueue($"download of {file.FileName}: the validator of its part cannot be stored: {ex.Message}");
+        }
     }
     private async Task<string?> RunAll(IRemoteUrls remote)
     {
@@ -407,6 +422,7 @@ public sealed class Downloader : PackageOperation
     /// <summary>True when the part exists and another holder keeps it open exclusively.</summary>
     private static bool IsLocked(string part)
     {
+        if (!File.Exists(part)) return false;
         try
         {
             using var probe = new FileStream(part, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
@@ -436,7 +452,9 @@ public sealed class Downloader : PackageOperation
             DropPart(index, part);
             have = 0;
         }
-        var validator = have > 0 ? ReadValidator(part) : null;
+        var validatorOnDisk = File.Exists(ValidatorPathOf(part));
+        var validator = have > 0 && validatorOnDisk ? ReadValidator(part) : null;
+        string? startedValidator = null;
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
         var idleTimeout = IdleTimeout > TimeSpan.Zero ? IdleTimeout : DefaultIdleTimeout;
@@ -485,9 +503,12 @@ public sealed class Downloader : PackageOperation
                 }
                 else
                 {
-                    // A whole answer starts the part again: its bytes so far leave the progress, its validator is kept.
+                    // A whole answer starts the part again: its bytes so far leave the progress. Its validator is
+                    // stored only if the part outlives this attempt; a part completed here never needs one.
                     have = 0;
-                    WriteValidator(part, response);
+                    if (validatorOnDisk) File.Delete(ValidatorPathOf(part));
+                    validatorOnDisk = false;
+                    startedValidator = ValidatorOf(response);
                 }
                 Credit(index, have);
                 var written = have;
@@ -520,7 +541,8 @@ public sealed class Downloader : PackageOperation
                 return $"{url}: hash mismatch";
             }
             File.Move(part, target, overwrite: true);
-            File.Delete(ValidatorPathOf(part));
+            startedValidator = null;
+            if (validatorOnDisk) File.Delete(ValidatorPathOf(part));
             Bundle.ForgetVerified(target);
             return null;
         }
@@ -548,6 +570,7 @@ public sealed class Downloader : PackageOperation
         }
         finally
         {
+            if (startedValidator != null) KeepValidator(file, part, startedValidator);
             ArrayPool<byte>.Shared.Return(buffer);
         }
     }

@@ -14,6 +14,9 @@ public sealed class LoopbackServer : IAsyncLifetime
     /// <summary>The bytes served by "/data": 1000 bytes of a repeating pattern.</summary>
     public static readonly byte[] Data = Enumerable.Range(0, 1000).Select(i => (byte)(i % 251)).ToArray();
 
+    /// <summary>The bytes served by "/big" (ranges honoured): 1.5 MB, more than a download reads in a handful of pieces.</summary>
+    public static readonly byte[] Big = Enumerable.Range(0, 1_500_000).Select(i => (byte)(i * 7 % 253)).ToArray();
+
     private WebApplication? _app;
 
     public string BaseUrl { get; private set; } = "";
@@ -48,6 +51,7 @@ public sealed class LoopbackServer : IAsyncLifetime
                 await never.Task;
         });
         app.MapGet("/data", () => Results.Bytes(Data, "application/octet-stream", enableRangeProcessing: true));
+        app.MapGet("/big", () => Results.Bytes(Big, "application/octet-stream", enableRangeProcessing: true));
         app.MapGet("/norange", () => Results.Bytes(Data, "application/octet-stream"));
         app.MapGet("/chunked", async (HttpContext ctx) =>
         {

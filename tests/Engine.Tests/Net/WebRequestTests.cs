@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Security.Cryptography;
 using Engine.Loop;
 using Engine.Scene;
 using Engine.Net;
@@ -209,6 +210,48 @@ public sealed class WebRequestTests : StaticsResetFixture, IClassFixture<Loopbac
         Assert.True(request.IsSuccess, request.Error);
         Assert.Equal(expectedCode, request.ResponseCode);
         Assert.Equal(LoopbackServer.Data, File.ReadAllBytes(target));
+    }
+
+    [Theory]
+    [InlineData("/data", 0, 200)]
+    [InlineData("/data", 400, 206)]
+    [InlineData("/norange", 400, 200)]
+    [InlineData("/big", 0, 200)]
+    [InlineData("/big", 700_001, 206)]
+    public void A_hashed_download_gives_the_digest_of_the_whole_file_it_leaves(string path, int kept, int expectedCode)
+    {
+        var source = path == "/big" ? LoopbackServer.Big : LoopbackServer.Data;
+        var target = _dir.File("hashed.bin");
+        var request = WebRequest.Get(_server.Url(path)).DownloadTo(target).HashDownload(HashAlgorithmName.MD5);
+        if (kept > 0)
+        {
+            File.WriteAllBytes(target, source[..kept]);
+            request.SetRange(kept);
+        }
+
+        Run(request);
+
+        Assert.True(request.IsSuccess, request.Error);
+        Assert.Equal(expectedCode, request.ResponseCode);
+        Assert.Equal(source, File.ReadAllBytes(target));
+        Assert.Equal(Convert.ToHexStringLower(MD5.HashData(source)), request.DownloadHash);
+    }
+
+    [Fact]
+    public void A_download_has_a_digest_only_when_asked_and_stored()
+    {
+        var plain = Run(WebRequest.Get(_server.Url("/data")).DownloadTo(_dir.File("plain.bin")));
+        var missing = Run(WebRequest.Get(_server.Url("/missing")).DownloadTo(_dir.File("missing.bin")).HashDownload(HashAlgorithmName.MD5));
+        var source = _dir.Write("source.txt", "0123456789");
+        var target = _dir.Write("target.txt", "0123");
+        var local = WebRequest.Get(source).AllowLocalFile().SetRange(4).DownloadTo(target).HashDownload(HashAlgorithmName.SHA256).CompleteOn(_loop).Send();
+
+        Assert.True(plain.IsSuccess, plain.Error);
+        Assert.Null(plain.DownloadHash);
+        Assert.False(missing.IsSuccess);
+        Assert.Null(missing.DownloadHash);
+        Assert.True(local.IsSuccess, local.Error);
+        Assert.Equal(Convert.ToHexStringLower(SHA256.HashData("0123456789"u8)), local.DownloadHash);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO.Compression;
+using System.Security.Cryptography;
 using System.Text;
 using Engine.Logging;
 using Engine.Net;
@@ -31,6 +32,12 @@ public class GameResVersionInfo
     public const long MaxUnzipBytes = 16L << 30;
 
     private const int UnzipBufferSize = 2048;
+
+    /// <summary>
+    /// The write buffer of an unpacking pass: the 2048-byte pieces are read one after another into it and written
+    /// when it is full, so a file costs a few large writes instead of one system call per piece.
+    /// </summary>
+    private const int UnzipWriteBufferSize = 64 * 1024;
 
     public int gameID;
     public string downloadGameResUrl = "";
@@ -279,6 +286,7 @@ public class GameResVersionInfo
             .SetKeepAlive(false)
             .SetRange(m_downloadStartedAt)
             .DownloadTo(downloadSavePath)
+            .HashDownload(HashAlgorithmName.MD5)
             .OnHeaders((r, head) => OnHeaders(r, head, tag));
         request.TimeoutSeconds = DownloadTimeoutSeconds;
         gameVersionStatus = GameVersionStatus.Downloading;
@@ -350,7 +358,8 @@ public class GameResVersionInfo
         {
             RefreshFinalProgress(done);
             GameResInfoCallBack?.Invoke(this);
-            var md5 = FileManager.GetFileMd5ByStream(downloadSavePath);
+            // The request hashed the zip file while writing it (the part kept from before a resume included).
+            var md5 = done.DownloadHash ?? FileManager.GetFileMd5ByStream(downloadSavePath);
             var expected = isIncrementalUpdate ? serverVersion!.zipIncrementalMD5 : serverVersion!.zipWholeFileMD5;
             if (string.Equals(md5, expected, StringComparison.Ordinal)) gameVersionStatus = GameVersionStatus.Downloaded;
             else
@@ -411,7 +420,7 @@ public class GameResVersionInfo
     {
         var root = Path.GetFullPath(unzipFilePath);
         if (!root.EndsWith(Path.DirectorySeparatorChar)) root += Path.DirectorySeparatorChar;
-        var buffer = new byte[UnzipBufferSize];
+        var buffer = new byte[UnzipWriteBufferSize];
         long written = 0;
         var total = unzipFileTotalBytes;
         using var file = new FileStream(downloadSavePath, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
@@ -433,16 +442,23 @@ public class GameResVersionInfo
                 throw new InvalidDataException($"entry '{entry.FullName}' lies outside the unpack folder");
             Directory.CreateDirectory(targetFolder);
             using var input = entry.Open();
-            using var output = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None, UnzipBufferSize);
+            using var output = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None, 0);
+            var filled = 0;
             int n;
-            while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
+            while ((n = input.Read(buffer, filled, Math.Min(UnzipBufferSize, UnzipWriteBufferSize - filled))) > 0)
             {
                 written += n;
                 if (written > MaxUnzipBytes) throw new InvalidDataException($"the package unpacks to more than {MaxUnzipBytes} bytes");
-                output.Write(buffer, 0, n);
+                filled += n;
+                if (filled == UnzipWriteBufferSize)
+                {
+                    output.Write(buffer, 0, filled);
+                    filled = 0;
+                }
                 currentUnzipBytes = written;
                 currentUnzipPercent = total > 0 ? Math.Min(1f, (float)((double)written / total)) : 0f;
             }
+            output.Write(buffer, 0, filled);
         }
     }
 

@@ -101,6 +101,12 @@ public sealed class VersionUpdateManagerTests : LaunchTestBase
         Assert.Equal("map v2", File.ReadAllText(Unpacked("scenes/town/map.bytes")));
         Assert.Equal("gbk", File.ReadAllText(Unpacked("ui/图标/按钮.png")));
         Assert.Equal(200_000, new FileInfo(Unpacked("data/big.bin")).Length);
+        using (var zip = System.IO.Compression.ZipFile.OpenRead(Path.Combine(_content, ZipPackageBuilder.PathsOf(Game, 105).Full)))
+        using (var packed = new MemoryStream())
+        {
+            zip.GetEntry("Data//Big.bin")!.Open().CopyTo(packed);
+            Assert.Equal(packed.ToArray(), File.ReadAllBytes(Unpacked("data/big.bin")));
+        }
         Assert.False(Directory.Exists(Unpacked("scenes_full")));
         Assert.False(File.Exists(info.downloadSavePath));
         Assert.False(SettingsStore.Default.HasKey("7_DownloadLength") || SettingsStore.Default.HasKey("7_BreakPointVersion"));
