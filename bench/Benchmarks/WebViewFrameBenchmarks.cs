@@ -1,120 +1,107 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Engine.Logging;
 using Engine.Loop;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
+using Platform.Packages;
 using Platform.WebView;
 
 namespace Benchmarks;
 
 /// <summary>
-/// The web view's cost to the game loop, with a real headless Chromium showing a 750 x 1334 page that animates:
+/// The web view's cost to the game loop, with a real headless Chromium showing a 750 x 1334 page that animates,
+/// drawn into a window (under <c>xvfb-run</c>; without a display the loop runs headless and nothing is uploaded):
 /// one frame of a loop holding the web view with its page hidden, against the same loop without a web view (goal
-/// at most 1.05x). Beside it, printed once: frames copied to the game's texture per second against the frames the
-/// browser's screencast sent in the same seconds (goal at least 0.9x), and the managed bytes the game thread
-/// allocates per frame while the page is shown at a steady size (goal 0).
+/// at most 1.05x). Beside it, printed once for each decoder (the managed one and the window host's native one) and
+/// each screencast format: frames copied to the game's texture per second against the frames the browser's
+/// screencast sent in the same seconds (goal at least 0.9x), and the managed bytes the game thread allocates per
+/// frame while the page is shown at a steady size (goal 0). The loop is stepped as fast as it goes with a 1 ms rest
+/// between frames, so the copy rate measures the feed, not a frame pacer.
 /// </summary>
 [MemoryDiagnoser]
 public class WebViewFrameBenchmarks
 {
-    private const int Width = 750;
-    private const int Height = 1334;
-    private WebApplication? _app;
-    private EngineLoop? _withView;
+    private WebViewBenchScene? _scene;
     private EngineLoop? _without;
     private WebViewComponent? _view;
 
-    private static readonly string Page = "<!DOCTYPE html><html><body style='margin:0;background:#17213a'><div id='b' style='width:200px;height:200px;background:#ff8a3d'></div>" +
+    private static readonly string Page = "<!DOCTYPE html><html><body style='margin:0;background:#17213a;color:#fff;font:28px sans-serif'>" +
+                                          "<div id='b' style='width:200px;height:200px;background:#ff8a3d'></div><h1>商城 Mall</h1><p>" +
+                                          string.Concat(Enumerable.Repeat("A page of text and colour, scrolled and animated. ", 30)) + "</p>" +
                                           "<script>var t=0;function f(){t++;document.getElementById('b').style.transform='translateX('+(t%500)+'px)';requestAnimationFrame(f);}f();</script></body></html>";
 
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.SetSinks();
-        var builder = WebApplication.CreateSlimBuilder();
-        var app = builder.Build();
-        app.Urls.Add("http://127.0.0.1:0");
-        app.MapGet("/page", () => Results.Text(Page, "text/html"));
-        app.StartAsync().GetAwaiter().GetResult();
-        _app = app;
-        var url = app.Urls.First() + "/page";
+        _without = new EngineLoop(new ManualClock());
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        _scene = new WebViewBenchScene(Page);
+        _view = _scene.AddView();
 
-        _without = NewLoop(out _);
-        _withView = NewLoop(out var canvas);
-        WebViewHost.Enabled = true;
-        WebViewHost.Screencast = true;
-        WebViewHost.ScreencastFormat = Environment.GetEnvironmentVariable("WEBVIEW_BENCH_FORMAT") ?? "png";
-        var holder = new SceneObject("WebView");
-        holder.Transform.SetParent(canvas.Transform, false);
-        var rect = holder.AddComponent<RectTransform>();
-        rect.sizeDelta = new System.Numerics.Vector2(Width, Height);
-        _view = holder.AddComponent<WebViewComponent>();
-        var loaded = false;
-        _view.OnPageFinished += (_, _) => loaded = true;
-        _view.Load(url);
-        Spin(_withView, () => loaded, "the page to load");
-
-        // Shown: count the browser's frames against the frames copied into the texture, and the game thread's bytes.
-        _view.Show(0);
         var page = ((ChromiumWebView)_view.Backend).Page!;
-        Spin(_withView, () => page.Frames.FramesCopied > 5, "the first frames");
+        var decoders = new List<IImageDecoder> { StbImageDecoder.Instance };
+        if (ImageDecoders.Native != null) decoders.Add(ImageDecoders.Native);
+        Console.WriteLine($"// {FrameFeed.DecodeWorkers} decode workers; load: {File.ReadAllText("/proc/loadavg").Trim()}");
+        foreach (var decoder in decoders)
+        foreach (var format in new[] { "png", "jpeg" })
+            MeasureShown(page, decoder, format);
+        // The frame benchmarks below compare the bare loops: the hidden page draws nothing.
+        _scene.StopDrawing();
+    }
+
+    /// <summary>Shows the page for a few seconds: frames sent against frames copied, and the game thread's bytes per frame.</summary>
+    private void MeasureShown(ChromiumPage page, IImageDecoder decoder, string format)
+    {
+        var scene = _scene!;
+        page.Frames.Decoder = decoder;
+        WebViewHost.ScreencastFormat = format;
+        var copiedBefore = page.Frames.FramesCopied;
+        _view!.Show(0);
+        scene.Spin(() => page.Frames.FramesCopied > copiedBefore + 5, "the first frames");
         var received = page.Frames.FramesReceived;
         var copied = page.Frames.FramesCopied;
+        var decoded = page.Frames.FramesDecoded;
+        var replaced = page.Frames.FramesReplaced;
+        var decodeTime = page.Frames.DecodeTime;
+        var attempts = page.Frames.DecodeAttempts;
         var watch = Stopwatch.StartNew();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = 0;
         long frames = 0;
-        while (watch.Elapsed < TimeSpan.FromSeconds(5))
+        while (watch.Elapsed < TimeSpan.FromSeconds(4))
         {
-            _withView.Step(1f / 60f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
             Thread.Sleep(1);
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var seconds = watch.Elapsed.TotalSeconds;
         var sent = (page.Frames.FramesReceived - received) / seconds;
         var shown = (page.Frames.FramesCopied - copied) / seconds;
-        Console.WriteLine($"// {WebViewHost.ScreencastFormat} shown: {shown:F1} frames/s copied vs {sent:F1} frames/s sent by the screencast ({shown / Math.Max(1e-9, sent):F2}x); " +
-                          $"{bytes / (double)frames:F1} bytes per game frame over {frames} frames ({page.Frames.FramesReplaced} frames replaced before decoding)");
+        Console.WriteLine($"// {decoder.Name} {format}: {shown:F1} frames/s copied vs {sent:F1} frames/s sent by the screencast ({shown / Math.Max(1e-9, sent):F2}x); " +
+                          $"{bytes / (double)frames:F1} bytes per game frame over {frames} game frames ({frames / seconds:F0}/s); " +
+                          $"{page.Frames.FramesReplaced - replaced} replaced before a worker took them, {page.Frames.FramesDecoded - decoded} decoded " +
+                          $"({(page.Frames.DecodeTime - decodeTime).TotalMilliseconds / Math.Max(1, page.Frames.DecodeAttempts - attempts):F1} ms each), {page.Frames.FramesFailed} failed");
         var hidden = false;
         _view.Hide(0, () => hidden = true);
-        Spin(_withView, () => hidden, "the page to hide");
-    }
-
-    private static EngineLoop NewLoop(out SceneObject canvas)
-    {
-        // A new loop is the current one: the canvas is made in it.
-        var loop = new EngineLoop(new ManualClock());
-        canvas = new SceneObject("Canvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        return loop;
-    }
-
-    private static void Spin(EngineLoop loop, Func<bool> done, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("timed out waiting for " + what);
-            loop.Step(1f / 60f);
-            Thread.Sleep(1);
-        }
+        scene.Spin(() => hidden, "the page to hide");
+        // Let the last frames of this format drain before the next starts.
+        var drain = Stopwatch.StartNew();
+        scene.Spin(() => drain.Elapsed > TimeSpan.FromMilliseconds(300), "the last frames");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _withView?.Dispose();
+        _scene?.Dispose();
         _without?.Dispose();
-        WebViewHost.Shutdown();
-        _app?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     [Benchmark(Description = "frame with the page hidden")]
-    public void FrameWithHiddenPage() => _withView!.Step(1f / 60f);
+    public void FrameWithHiddenPage() => _scene!.Loop.Step(1f / 60f);
 
     [Benchmark(Baseline = true, Description = "frame without a web view (floor)")]
     public void FrameWithoutWebView() => _without!.Step(1f / 60f);

@@ -78,10 +78,12 @@ public class RaylibHostTests : AppTestBase
     }
 
     [WindowFact]
-    public void Only_one_window_is_open_at_a_time()
+    public void Only_one_window_is_open_at_a_time_and_opening_it_registers_the_native_image_decoder()
     {
+        Assert.Null(Engine.Rendering.ImageDecoders.Native);
         using var first = RaylibHost.TryCreate(SmallWindow, out var failure);
         Assert.True(first != null, failure);
+        Assert.Same(Engine.Raylib.Rendering.RaylibImageDecoder.Instance, Engine.Rendering.ImageDecoders.Native);
 
         var second = RaylibHost.TryCreate(SmallWindow, out var secondFailure);
 

@@ -27,7 +27,8 @@ namespace Engine.Raylib.Hosting;
 /// and the window closes. Raylib has one window per process: only one host can be open at a time. While the
 /// window is open its OpenGL device is <see cref="Engine.Rendering.GraphicsDevice.Current"/>; the frame rate follows
 /// <see cref="Engine.Rendering.QualitySettings.targetFrameRate"/> when that is above 0, unless
-/// <see cref="HostOptions.FrameRateOverridesQuality"/>.
+/// <see cref="HostOptions.FrameRateOverridesQuality"/>. Opening the window also registers Raylib's native image
+/// decoder as <see cref="Engine.Rendering.ImageDecoders.Native"/> (it stays registered after the window closes).
 /// </summary>
 public sealed class RaylibHost : IFrameHost, IDisposable
 {
@@ -90,6 +91,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         // Escape belongs to the game, not to Raylib's built-in "close on Escape".
         SetExitKey(KeyboardKey.Null);
         Engine.Rendering.GraphicsDevice.Current = new RaylibGraphicsDevice();
+        Engine.Rendering.ImageDecoders.Native = RaylibImageDecoder.Instance;
         failure = "";
         return _open = new RaylibHost();
     }

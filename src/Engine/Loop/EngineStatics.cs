@@ -15,7 +15,7 @@ namespace Engine.Loop;
 /// <see cref="QualitySettings"/>, <see cref="RenderSettings"/>' ambient colour, the physics settings, shader
 /// globals and registered shaders, the render pipeline and graphics device, system and platform info, the app
 /// folders and command line, built-in resource roots, the default settings store, asset registries and template
-/// resolvers, layer names, profiler counts and the log switch. <see cref="Reset"/> puts every one of them back to
+/// resolvers, layer names, profiler counts, the registered image decoder and the log switch. <see cref="Reset"/> puts every one of them back to
 /// its start value; every test fixture calls it before (and after) each test. A layer above the engine whose static type
 /// holds such state registers its own reset with <see cref="Register"/> from that type's static constructor, so a
 /// type never used has nothing to reset. Main thread only; log sinks are left to the caller.
@@ -57,6 +57,7 @@ public static class EngineStatics
         TemplateAssets.Reset();
         ProfilerMarker.ResetCounts();
         SpriteAtlasManager.Reset();
+        ImageDecoders.Reset();
         EngineLog.Enabled = true;
         Action[] registered;
         lock (Registered) registered = Registered.ToArray();

@@ -10,8 +10,8 @@ namespace Platform.WebView;
 /// A DevTools protocol client over one transport: calls get increasing ids and complete their task when the answer
 /// with that id arrives (or fail with <see cref="CdpException"/> on an error answer, after the time-out, or when the
 /// connection closes); events are passed on with the session they came from (flattened sessions). Tasks complete
-/// asynchronously, never on the reader thread; <see cref="EventReceived"/> runs on the reader thread, in order.
-/// Any thread may call.
+/// asynchronously, never on the reader thread; <see cref="EventReceived"/> runs on the reader thread, in order,
+/// with the event's parameters read in place (no copy of a frame's megabytes). Any thread may call.
 /// </summary>
 public sealed class CdpConnection : IDisposable
 {
@@ -32,7 +32,7 @@ public sealed class CdpConnection : IDisposable
     /// <summary>Null while open; why it closed once it did.</summary>
     public string? ClosedReason => _closedReason;
 
-    /// <summary>Raised for every event, on the reader thread.</summary>
+    /// <summary>Raised for every event, on the reader thread; its parameters are valid only during the call (clone to keep them).</summary>
     public event Action<CdpEvent>? EventReceived;
 
     /// <summary>Raised once when the transport closes, on the reader thread.</summary>
@@ -89,7 +89,7 @@ public sealed class CdpConnection : IDisposable
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    private void OnMessage(string text)
+    private void OnMessage(ReadOnlyMemory<byte> text)
     {
         JsonDocument document;
         try
@@ -115,7 +115,7 @@ public sealed class CdpConnection : IDisposable
                 return;
             }
             if (!root.TryGetProperty("method", out var method) || method.GetString() is not { } name) return;
-            var parameters = root.TryGetProperty("params", out var p) ? p.Clone() : default;
+            var parameters = root.TryGetProperty("params", out var p) ? p : default;
             var session = root.TryGetProperty("sessionId", out var s) ? s.GetString() : null;
             EventReceived?.Invoke(new CdpEvent(name, parameters, session));
         }

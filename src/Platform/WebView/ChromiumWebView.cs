@@ -98,7 +98,7 @@ public sealed class ChromiumWebView : IWebView, IDisposable
                 _reloadOnShow = false;
                 page.Reload();
             }
-            if (Screencast && IsShown) page.Frames.Start(Width, Height, WebViewHost.ScreencastFormat, WebViewHost.ScreencastEveryNthFrame);
+            if (Screencast && IsShown) StartFrames(page);
         });
         completed?.Invoke();
     }
@@ -116,15 +116,21 @@ public sealed class ChromiumWebView : IWebView, IDisposable
         if (width <= 0 || height <= 0 || (width == Width && height == Height)) return;
         Width = width;
         Height = height;
-        WithPage(page =>
-        {
-            page.SetSize(width, height);
-            if (!page.Frames.IsRunning) return;
-            // The browser keeps a running screencast's first size limits: a new size needs a new screencast.
-            page.Frames.Stop();
-            page.Frames.Start(width, height, WebViewHost.ScreencastFormat, WebViewHost.ScreencastEveryNthFrame);
-        });
+        WithPage(Resize);
     }
+
+    // A method of its own: a lambda capturing the size would be allocated on every call, even the steady ones.
+    private void Resize(ChromiumPage page)
+    {
+        page.SetSize(Width, Height);
+        if (!page.Frames.IsRunning) return;
+        // The browser keeps a running screencast's first size limits: a new size needs a new screencast.
+        page.Frames.Stop();
+        StartFrames(page);
+    }
+
+    private void StartFrames(ChromiumPage page) =>
+        page.Frames.Start(Width, Height, WebViewHost.ScreencastFormat, WebViewHost.ScreencastEveryNthFrame, WebViewHost.ScreencastQuality);
 
     public void EvaluateJavaScript(string script, Action<string?>? completed = null) =>
         WithPage(page => page.Evaluate(script, completed == null ? null : value => _main.Post(() => completed(value))));

@@ -1,17 +1,23 @@
+using System.Buffers;
+using System.Buffers.Text;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Rendering;
-using StbImageSharp;
+using Platform.Packages;
 
 namespace Platform.WebView;
 
 /// <summary>
-/// The page's screencast: the reader thread acks every frame at once (the browser stops sending without the ack)
-/// and puts its bytes in a newest-wins slot, counting the frames it replaced; <see cref="DecodeWorkers"/> workers
-/// take the newest bytes in turn and turn them into RGBA rows in the engine's bottom-up order, publishing into a
-/// second newest-wins slot (a frame older than the one published is dropped; buffers are reused); the
-/// game thread copies the newest decoded frame into its texture (<see cref="CopyNewestTo"/>, no allocation while the
-/// size stays). Start and stop from any thread.
+/// The page's screencast: the reader thread acks every frame at once (the browser stops sending without the ack),
+/// decodes its base64 text in place into a pooled buffer and puts it in a newest-wins slot, counting the frames it
+/// replaced; <see cref="DecodeWorkers"/> workers take the newest bytes in turn and decode them with
+/// <see cref="Decoder"/> (the native decoder a window host registered, else the managed one) into RGBA rows in the
+/// engine's bottom-up order, straight into their own reused buffer, publishing into a second newest-wins slot by
+/// swapping buffers (a frame older than the one published is dropped); the game thread swaps the newest decoded
+/// frame into its texture (<see cref="CopyNewestTo"/>). While the size stays, a frame allocates no large buffer
+/// anywhere and nothing at all on the game thread. Start and stop from any thread.
 /// </summary>
 public sealed class FrameFeed : IDisposable
 {
@@ -22,18 +28,28 @@ public sealed class FrameFeed : IDisposable
     /// <summary>Decoders working side by side (a third of the cores, 2 to 6): one full-size frame takes a worker tens of milliseconds.</summary>
     public static readonly int DecodeWorkers = Math.Clamp(Environment.ProcessorCount / 3, 2, 6);
 
-    private sealed record Encoded(byte[] Data, long Sequence);
+    /// <summary>The largest frame accepted: 16 MiB of encoded image, 4096 pixels on a side.</summary>
+    public const int MaxFrameBytes = 16 << 20;
+
+    public const int MaxFrameDimension = 4096;
+
+    /// <summary>One frame's encoded bytes in a buffer rented from the shared pool (returned once decoded or replaced).</summary>
+    private sealed record Encoded(byte[] Data, int Length, long Sequence);
 
     private Encoded? _encoded;
     private long _sequence;
     private long _publishedSequence;
     private byte[] _front = Array.Empty<byte>();
+    private bool _frontFresh;
     private int _frontWidth;
     private int _frontHeight;
     private long _decodedVersion;
     private long _received;
     private long _replaced;
     private long _copied;
+    private long _failed;
+    private long _decodes;
+    private long _decodeTicks;
     private Thread[]? _workers;
     private volatile bool _disposed;
     private volatile bool _running;
@@ -55,14 +71,29 @@ public sealed class FrameFeed : IDisposable
 
     public long FramesCopied => Interlocked.Read(ref _copied);
 
-    /// <summary>Starts the screencast: "png" or "jpeg", at most <paramref name="maxWidth"/> x <paramref name="maxHeight"/>, every n-th frame.</summary>
-    public void Start(int maxWidth, int maxHeight, string format = "png", int everyNthFrame = 1)
+    /// <summary>The decoder the workers use; null (the default) takes <see cref="StbImageDecoder.Preferred"/> at each frame.</summary>
+    public IImageDecoder? Decoder { get; set; }
+
+    /// <summary>The time the workers spent decoding, all frames together.</summary>
+    public TimeSpan DecodeTime => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _decodeTicks));
+
+    /// <summary>Frames the workers decoded or failed to: <see cref="DecodeTime"/> divided by this is the mean time per frame.</summary>
+    public long DecodeAttempts => Interlocked.Read(ref _decodes);
+
+    /// <summary>Frames whose data could not be decoded (each logged).</summary>
+    public long FramesFailed => Interlocked.Read(ref _failed);
+
+    /// <summary>
+    /// Starts the screencast: "png" or "jpeg" (at <paramref name="quality"/>, 1..100), at most
+    /// <paramref name="maxWidth"/> x <paramref name="maxHeight"/>, every n-th frame.
+    /// </summary>
+    public void Start(int maxWidth, int maxHeight, string format = "png", int everyNthFrame = 1, int quality = 85)
     {
         if (_disposed) return;
         _workers ??= StartWorkers();
         _running = true;
         var p = new JsonObject { ["format"] = format, ["maxWidth"] = maxWidth, ["maxHeight"] = maxHeight, ["everyNthFrame"] = Math.Max(1, everyNthFrame) };
-        if (format == "jpeg") p["quality"] = 85;
+        if (format == "jpeg") p["quality"] = Math.Clamp(quality, 1, 100);
         _cdp.Post("Page.startScreencast", p, _sessionId);
     }
 
@@ -79,18 +110,43 @@ public sealed class FrameFeed : IDisposable
         if (p.TryGetProperty("sessionId", out var id) && id.TryGetInt32(out var frameSession))
             _cdp.Post("Page.screencastFrameAck", new JsonObject { ["sessionId"] = frameSession }, _sessionId);
         if (!_running || !p.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.String) return;
-        byte[] bytes;
-        try
+        var frame = DecodeBase64(data);
+        if (frame == null)
         {
-            bytes = data.GetBytesFromBase64();
-        }
-        catch (FormatException)
-        {
+            Interlocked.Increment(ref _failed);
+            Engine.Logging.EngineLog.Warning($"web view frame is not base64 of at most {MaxFrameBytes} bytes");
             return;
         }
         Interlocked.Increment(ref _received);
-        if (Interlocked.Exchange(ref _encoded, new Encoded(bytes, Interlocked.Increment(ref _sequence))) != null) Interlocked.Increment(ref _replaced);
+        var replaced = Interlocked.Exchange(ref _encoded, frame);
+        if (replaced != null)
+        {
+            Interlocked.Increment(ref _replaced);
+            ArrayPool<byte>.Shared.Return(replaced.Data);
+        }
         _wake.Set();
+    }
+
+    /// <summary>The frame's bytes from its base64 text, read in place (escaped text, which the browser does not send, is unescaped first).</summary>
+    private Encoded? DecodeBase64(JsonElement data)
+    {
+        var raw = JsonMarshal.GetRawUtf8Value(data);
+        if (raw.Length >= 2 && raw[0] == (byte)'"') raw = raw[1..^1];
+        byte[]? unescaped = null;
+        if (raw.IndexOf((byte)'\\') >= 0)
+        {
+            unescaped = System.Text.Encoding.UTF8.GetBytes(data.GetString()!);
+            raw = unescaped;
+        }
+        var max = Base64.GetMaxDecodedFromUtf8Length(raw.Length);
+        if (max > MaxFrameBytes) return null;
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, max));
+        if (Base64.DecodeFromUtf8(raw, buffer, out _, out var written) != OperationStatus.Done)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            return null;
+        }
+        return new Encoded(buffer, written, Interlocked.Increment(ref _sequence));
     }
 
     /// <summary>The size of the newest decoded frame (0 x 0 before the first).</summary>
@@ -103,17 +159,18 @@ public sealed class FrameFeed : IDisposable
     }
 
     /// <summary>
-    /// Copies the newest decoded frame into <paramref name="texture"/> and bumps its version, when there is one newer
-    /// than <paramref name="lastVersion"/> and of the texture's size; returns the frame's version (or <paramref name="lastVersion"/>).
-    /// Game thread; allocates nothing.
+    /// Hands the newest decoded frame to <paramref name="texture"/> (exchanging buffers with it, no copy) and bumps its
+    /// version, when there is one newer than <paramref name="lastVersion"/> and of the texture's size; returns the
+    /// frame's version (or <paramref name="lastVersion"/>). A frame is handed over once. Game thread; allocates nothing.
     /// </summary>
     public long CopyNewestTo(Texture2D texture, long lastVersion)
     {
         lock (_decodedGate)
         {
-            if (_decodedVersion == lastVersion || _frontWidth != texture.Width || _frontHeight != texture.Height) return lastVersion;
-            Buffer.BlockCopy(_front, 0, texture.Pixels, 0, _frontWidth * _frontHeight * 4);
-            texture.Apply();
+            if (_decodedVersion == lastVersion || !_frontFresh || _frontWidth != texture.Width || _frontHeight != texture.Height) return lastVersion;
+            // The texture's old pixels become the buffer a worker fills next.
+            texture.SwapPixels(ref _front);
+            _frontFresh = false;
             Interlocked.Increment(ref _copied);
             return _decodedVersion;
         }
@@ -139,29 +196,35 @@ public sealed class FrameFeed : IDisposable
             var frame = Interlocked.Exchange(ref _encoded, null);
             if (frame == null) continue;
             if (Volatile.Read(ref _encoded) != null) _wake.Set();
-            var bytes = frame.Data;
-            ImageResult image;
+            var decoder = Decoder ?? StbImageDecoder.Preferred;
+            bool decoded;
+            int width, height;
+            string? error;
+            var started = Stopwatch.GetTimestamp();
             try
             {
-                image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+                decoded = decoder.TryDecode(frame.Data.AsSpan(0, frame.Length), ref back, out width, out height, out error, MaxFrameDimension);
             }
-            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+            finally
             {
-                Engine.Logging.EngineLog.Warning("web view frame could not be decoded: " + ex.Message);
+                ArrayPool<byte>.Shared.Return(frame.Data);
+            }
+            Interlocked.Add(ref _decodeTicks, Stopwatch.GetTimestamp() - started);
+            Interlocked.Increment(ref _decodes);
+            if (!decoded)
+            {
+                Interlocked.Increment(ref _failed);
+                Engine.Logging.EngineLog.Warning("web view frame could not be decoded: " + error);
                 continue;
             }
-            var stride = image.Width * 4;
-            var size = stride * image.Height;
-            if (back.Length != size) back = new byte[size];
-            for (var row = 0; row < image.Height; row++)
-                Buffer.BlockCopy(image.Data, row * stride, back, (image.Height - 1 - row) * stride, stride);
             lock (_decodedGate)
             {
                 if (frame.Sequence < _publishedSequence) continue;
                 _publishedSequence = frame.Sequence;
                 (_front, back) = (back, _front);
-                _frontWidth = image.Width;
-                _frontHeight = image.Height;
+                _frontFresh = true;
+                _frontWidth = width;
+                _frontHeight = height;
                 _decodedVersion++;
             }
         }

@@ -25,7 +25,7 @@ public sealed class PipeCdpTransport : ICdpTransport
         _fromBrowser = fromBrowser;
     }
 
-    public void Start(Action<string> onMessage, Action<string> onClosed)
+    public void Start(Action<ReadOnlyMemory<byte>> onMessage, Action<string> onClosed)
     {
         if (_reader != null) throw new InvalidOperationException("the transport is already started");
         _reader = new Thread(() => Read(onMessage, onClosed)) { IsBackground = true, Name = "cdp pipe reader" };
@@ -53,7 +53,7 @@ public sealed class PipeCdpTransport : ICdpTransport
         }
     }
 
-    private void Read(Action<string> onMessage, Action<string> onClosed)
+    private void Read(Action<ReadOnlyMemory<byte>> onMessage, Action<string> onClosed)
     {
         var buffer = new byte[256 * 1024];
         var message = new MemoryStream();
@@ -69,7 +69,7 @@ public sealed class PipeCdpTransport : ICdpTransport
                     if (buffer[i] != 0) continue;
                     message.Write(buffer, start, i - start);
                     start = i + 1;
-                    onMessage(Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length));
+                    onMessage(message.GetBuffer().AsMemory(0, (int)message.Length));
                     message.SetLength(0);
                 }
                 message.Write(buffer, start, n - start);

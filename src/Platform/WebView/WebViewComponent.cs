@@ -19,7 +19,8 @@ namespace Platform.WebView;
 /// kept. Escape while shown (since before this frame) asks <see cref="OnShouldClose"/>: no keeps the page, yes
 /// hides it, no handler goes back in history. A child "Unavailable" (when there is one) is shown while no browser can run. The backend is
 /// made on the first frame by <see cref="Factory"/> (the shared browser by default). Main thread only; nothing here
-/// waits on the browser, and a steady shown page allocates nothing per frame.
+/// waits on the browser, a steady shown page allocates nothing per frame, and a hidden one (its fade-out done) does
+/// no work in its frames.
 /// </summary>
 public sealed class WebViewComponent : Component, IWebView, IPointerDownHandler, IPointerUpHandler, IDragHandler, IScrollHandler
 {
@@ -74,6 +75,7 @@ public sealed class WebViewComponent : Component, IWebView, IPointerDownHandler,
         if (!IsShown && SceneObject != null) _shownAtFrame = Loop.Time.FrameCount;
         IsShown = true;
         KillFade();
+        if (Backend is ChromiumWebView chromium) FollowRectangle(chromium);
         Backend.Show(fadeSeconds);
         _showFade = fadeSeconds;
         _showCompleted = completed;
@@ -89,6 +91,7 @@ public sealed class WebViewComponent : Component, IWebView, IPointerDownHandler,
         KillFade();
         void Done()
         {
+            _fade = null;
             if (!IsShown) Backend.Hide(0);
             completed?.Invoke();
         }
@@ -113,6 +116,8 @@ public sealed class WebViewComponent : Component, IWebView, IPointerDownHandler,
 
     protected override void OnUpdate()
     {
+        // Hidden with its fade-out done: nothing to follow, copy or forward until the next Show.
+        if (!IsShown && _fade == null) return;
         if (Backend is ChromiumWebView chromium)
         {
             FollowRectangle(chromium);

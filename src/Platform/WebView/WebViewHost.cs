@@ -22,6 +22,9 @@ public static class WebViewHost
     /// <summary>The screencast's image format: "png" (lossless, slower to decode) or "jpeg" (for weak machines).</summary>
     public static string ScreencastFormat { get; set; } = "png";
 
+    /// <summary>The JPEG quality of a "jpeg" screencast, 1..100.</summary>
+    public static int ScreencastQuality { get; set; } = 85;
+
     /// <summary>Sends every n-th frame of the screencast (1: all); a setting for weak machines.</summary>
     public static int ScreencastEveryNthFrame { get; set; } = 1;
 

@@ -165,6 +165,28 @@ public sealed class ChromiumPageTests : IDisposable
         Assert.Single(_transport.Calls("Page.stopScreencast"));
     }
 
+    [Fact]
+    public void A_frame_reaches_the_texture_and_frames_that_are_not_whole_images_are_counted_and_logged()
+    {
+        _page.Frames.Start(2, 1, "jpeg", quality: 140);
+        string Frame(string data, int id) => $"{{\"method\":\"Page.screencastFrame\",\"params\":{{\"data\":\"{data}\",\"sessionId\":{id}}},\"sessionId\":\"{Session}\"}}";
+        var png = TinyPng();
+        _transport.Replay(string.Join("\n", Frame("not base64!", 1), Frame(Convert.ToBase64String(png[..^12]), 2)));
+        Assert.True(SpinWait.SpinUntil(() => _page.Frames.FramesFailed == 2, TimeSpan.FromSeconds(10)));
+        _transport.Replay(Frame(Convert.ToBase64String(png), 3));
+        Assert.True(SpinWait.SpinUntil(() => _page.Frames.FramesDecoded == 1, TimeSpan.FromSeconds(10)));
+
+        var texture = new Engine.Rendering.Texture2D(2, 1);
+        Assert.Equal(1, _page.Frames.CopyNewestTo(texture, 0));
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 }, texture.Pixels);
+        Assert.Equal(1, _page.Frames.CopyNewestTo(texture, 1));
+        Assert.Equal(1, texture.Version);
+        Assert.Equal(3, _transport.Calls("Page.screencastFrameAck").Count);
+        Assert.Equal(100, _transport.Calls("Page.startScreencast")[0].GetProperty("params").GetProperty("quality").GetInt32());
+        Assert.Equal(new[] { "web view frame is not base64 of at most 16777216 bytes", "web view frame could not be decoded: Png image is cut short (no end marker)" },
+            _log.Texts(LogKind.Warning).Where(t => t.StartsWith("web view frame")));
+    }
+
     /// <summary>A 2 x 1 PNG: a red pixel then a blue one.</summary>
     internal static byte[] TinyPng() => Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAIAAAABCAYAAAD0In+KAAAADklEQVR4nGP4z8AAQv8BD/kD/YURmXYAAAAASUVORK5CYII=");
 }

@@ -11,7 +11,7 @@ namespace Platform.Tests.WebView;
 /// </summary>
 public sealed class FakeCdpTransport : ICdpTransport
 {
-    private Action<string>? _onMessage;
+    private Action<ReadOnlyMemory<byte>>? _onMessage;
     private Action<string>? _onClosed;
 
     public ConcurrentQueue<string> Sent { get; } = new();
@@ -23,7 +23,7 @@ public sealed class FakeCdpTransport : ICdpTransport
     /// <summary>Methods that get no answer at all.</summary>
     public HashSet<string> Silent { get; } = new(StringComparer.Ordinal);
 
-    public void Start(Action<string> onMessage, Action<string> onClosed)
+    public void Start(Action<ReadOnlyMemory<byte>> onMessage, Action<string> onClosed)
     {
         _onMessage = onMessage;
         _onClosed = onClosed;
@@ -37,7 +37,7 @@ public sealed class FakeCdpTransport : ICdpTransport
         var method = doc.RootElement.GetProperty("method").GetString()!;
         if (Silent.Contains(method)) return true;
         var session = doc.RootElement.TryGetProperty("sessionId", out var s) ? $",\"sessionId\":\"{s.GetString()}\"" : "";
-        _onMessage!(Failing.Contains(method)
+        Deliver(Failing.Contains(method)
             ? $"{{\"id\":{id},\"error\":{{\"code\":-32000,\"message\":\"{method} refused\"}}{session}}}"
             : $"{{\"id\":{id},\"result\":{Results.GetValueOrDefault(method, "{}")}{session}}}");
         return true;
@@ -50,9 +50,11 @@ public sealed class FakeCdpTransport : ICdpTransport
         {
             var text = line.Trim();
             if (text.Length == 0 || text.StartsWith('#')) continue;
-            _onMessage!(text);
+            Deliver(text);
         }
     }
+
+    private void Deliver(string text) => _onMessage!(System.Text.Encoding.UTF8.GetBytes(text));
 
     public void Close(string reason) => _onClosed!(reason);
 

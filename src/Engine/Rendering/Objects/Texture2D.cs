@@ -5,19 +5,20 @@ public sealed class Texture2D : Texture
 {
     private readonly int _width;
     private readonly int _height;
+    private byte[] _pixels;
 
     public Texture2D(int width, int height)
     {
         _width = Math.Max(1, width);
         _height = Math.Max(1, height);
-        Pixels = new byte[_width * _height * 4];
+        _pixels = new byte[_width * _height * 4];
     }
 
     public override int Width => _width;
 
     public override int Height => _height;
 
-    public byte[] Pixels { get; }
+    public byte[] Pixels => _pixels;
 
     /// <summary>Raised by <see cref="Apply"/>; the device re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }
@@ -33,6 +34,18 @@ public sealed class Texture2D : Texture
     }
 
     public void Apply() => Version++;
+
+    /// <summary>
+    /// Takes <paramref name="pixels"/> (of the same length) as this texture's pixels, hands the old array back in its
+    /// place and bumps the version: a producer that fills whole frames elsewhere swaps them in instead of copying.
+    /// </summary>
+    public void SwapPixels(ref byte[] pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != _pixels.Length) throw new ArgumentException($"{pixels.Length} bytes do not fit a {_width}x{_height} texture", nameof(pixels));
+        (_pixels, pixels) = (pixels, _pixels);
+        Version++;
+    }
 
     public static void Destroy(Texture2D? texture)
     {
