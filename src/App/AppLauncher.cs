@@ -44,8 +44,13 @@ public sealed class AppLauncher : IDisposable
     /// <summary>The root of the boot scene, once <see cref="Run"/> has built it.</summary>
     public SceneObject? BootObject { get; private set; }
 
-    /// <summary>The local configuration service this run started, or null; it stops when <see cref="Run"/> returns.</summary>
-    public LocalConfigService? LocalService { get; private set; }
+    /// <summary>
+    /// The local configuration service this run started, once it serves (it starts beside the launch, so early in a
+    /// run it can still be null); null when none was started. It stops when <see cref="Run"/> returns.
+    /// </summary>
+    public LocalConfigService? LocalService => _serviceLease?.Current;
+
+    private ServiceLease? _serviceLease;
 
     /// <summary>The host that ran (or runs) the loop.</summary>
     public IFrameHost? Host { get; private set; }
@@ -87,7 +92,7 @@ public sealed class AppLauncher : IDisposable
         DsInitializtion.CustomInit();
         // The service's port listens from here on, and the service itself starts on a worker thread beside the
         // client's own start-up; requests that arrive before it serves wait in the port's queue.
-        using var service = launch.LocalService && !launch.DedicatedServer ? StartLocalService(launch.LocalServicePort) : new ServiceLease(null, false);
+        using var service = _serviceLease = launch.LocalService && !launch.DedicatedServer ? StartLocalService(launch.LocalServicePort) : new ServiceLease(null, false);
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         signals.Attach(Loop);
         ChooseAudio(launch, Loop.Audio);
@@ -129,14 +134,14 @@ public sealed class AppLauncher : IDisposable
                 loop.RequestQuit();
             };
         }
-        if (!service.Listening) LocalService = service.Await(launch.LocalServicePort);
+        if (!service.Listening) service.Await(launch.LocalServicePort);
         try
         {
             Host.Run(Loop, hostOptions);
         }
         finally
         {
-            LocalService = service.Await(launch.LocalServicePort);
+            service.Await(launch.LocalServicePort);
             GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
             Platform.WebView.WebViewHost.Shutdown();
             (Host as IDisposable)?.Dispose();
@@ -220,9 +225,9 @@ public sealed class AppLauncher : IDisposable
 
     /// <summary>
     /// The service a run started in the background. <see cref="Listening"/> says its port already listens (and its
-    /// start was announced); <see cref="Await"/> waits until the service runs (or failed: when the port is taken, for
-    /// instance by a service started beside the client, a warning and null); disposing stops it, waiting for a start
-    /// that was never awaited.
+    /// start was announced); <see cref="Current"/> is the service once it serves, from any thread; <see cref="Await"/>
+    /// waits until the service runs (or failed: when the port is taken, for instance by a service started beside the
+    /// client, a warning and null); disposing stops it, waiting for a start that was never awaited.
     /// </summary>
     private sealed class ServiceLease(Task<LocalConfigService>? start, bool listening) : IDisposable
     {
@@ -230,6 +235,8 @@ public sealed class AppLauncher : IDisposable
         private bool _awaited;
 
         public bool Listening => listening;
+
+        public LocalConfigService? Current => _service ?? (start is { IsCompletedSuccessfully: true } ? start.Result : null);
 
         public LocalConfigService? Await(int port)
         {

@@ -10,8 +10,9 @@ namespace App;
 /// First-use work of the launch that does not depend on the launch's order, started on worker threads as the app
 /// starts so the main thread finds it done: the HTTP stack's first exchange (<see cref="HttpWarmUp"/>), the launch
 /// records' JSON metadata (<see cref="LaunchRecords.Prepare"/>), the JSON mapper, the hash the device id is made
-/// with, the types of the client and engine assemblies (which the state registry and the template reader scan), and
-/// the device's model and processor facts, read through the same provider the main thread asks. Nothing here writes
+/// with, the types of the client and engine assemblies (which the state registry and the template reader scan), the
+/// device's model and processor facts, read through the same provider the main thread asks, and the signature check
+/// the gameplay module passes at the hand-over (with a key of its own). Nothing here writes
 /// what the launch reads: the device id itself, which may be generated and stored, is left to the main thread.
 /// Fire and forget; each part reports its own failures.
 /// </summary>
@@ -30,6 +31,9 @@ internal static class LaunchWarmUp
             _ = device.ProcessorType;
             _ = device.ProcessorFrequency;
             _ = device.SystemMemorySize;
+            var (privatePem, publicPem) = Platform.HotUpdate.ModuleSignature.CreateKeyPair();
+            var sample = new byte[32];
+            Platform.HotUpdate.ModuleSignature.Verify(sample, Platform.HotUpdate.ModuleSignature.Sign(sample, privatePem), publicPem);
         });
         Task.Run(() =>
         {
