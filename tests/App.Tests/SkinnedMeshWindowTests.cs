@@ -1,10 +1,8 @@
 using System.Numerics;
 using App.Tests.Support;
 using Engine.Geometry;
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
-using Engine.Raylib.Hosting;
 using Engine.Rendering;
 using Engine.Scene;
 
@@ -13,15 +11,6 @@ namespace App.Tests;
 /// <summary>A skinned bar on the OpenGL device, bent after its first upload, read back from the window.</summary>
 public class SkinnedMeshWindowTests : AppTestBase
 {
-    private static readonly HostOptions SmallWindow = new()
-    {
-        WindowTitle = "Lark Dale skinning",
-        WindowWidth = 320,
-        WindowHeight = 200,
-        TargetFrameRate = 0,
-        MaxFrames = 3,
-    };
-
     /// <summary>Bends the upper bone a quarter turn from the second frame on.</summary>
     private sealed class Bender : Component
     {
@@ -36,26 +25,8 @@ public class SkinnedMeshWindowTests : AppTestBase
     [WindowFact]
     public void A_bar_bent_after_its_first_frame_draws_bent()
     {
-        using var temp = new TempDirectory();
-        var shot = temp.File("skinned.png");
-        var log = new RecordingLogSink();
-        EngineLog.AddSink(log);
-        using var host = RaylibHost.TryCreate(SmallWindow with { ScreenshotPath = shot }, out var failure);
-        Assert.True(host != null, failure);
-        using var loop = new EngineLoop(new ManualClock());
-        var asset = new RenderPipelineAsset();
-        GraphicsSettings.currentRenderPipeline = asset;
-        try
+        var (image, log) = OrthoWindow.Draw("Lark Dale skinning", _ =>
         {
-            RenderLoop.Attach(loop);
-            // Orthographic, two units high over 200 pixels: 100 pixels per unit, the origin at (160, 100).
-            var camObj = new SceneObject("Camera");
-            camObj.Transform.Position = new Vector3(0, 0, -10);
-            var cam = camObj.AddComponent<Camera>();
-            cam.orthographicSize = 1f;
-            cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = Color.Black;
-
             // A bar 0.2 wide from y -0.8 to 0.8: the lower half on the lower bone, the upper half on the upper one.
             var bar = new SceneObject("Bar");
             bar.Transform.Position = new Vector3(0, -0.8f, 0);
@@ -91,22 +62,13 @@ public class SkinnedMeshWindowTests : AppTestBase
             material.SetColor("_Color", new Color(1, 0.5f, 0));
             skin.sharedMaterial = material;
             bar.AddComponent<Bender>().Upper = upper;
+        });
 
-            host.Run(loop, SmallWindow with { ScreenshotPath = shot });
-
-            var image = PngImage.Read(shot);
-            // The lower half stays (x 150..170, y 100..180 from the top); the upper half now runs left along y = 100.
-            Assert.True(IsBar(image, 160, 150), "lower half");
-            Assert.True(IsBar(image, 110, 100), "bent upper half");
-            Assert.False(IsBar(image, 160, 40), "the straight upper half is gone");
-            Assert.DoesNotContain(log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception or LogKind.Warning);
-        }
-        finally
-        {
-            asset.DisposeRenderer();
-            GraphicsSettings.currentRenderPipeline = null;
-            EngineLog.RemoveSink(log);
-        }
+        // The lower half stays (x 150..170, y 100..180 from the top); the upper half now runs left along y = 100.
+        Assert.True(IsBar(image, 160, 150), "lower half");
+        Assert.True(IsBar(image, 110, 100), "bent upper half");
+        Assert.False(IsBar(image, 160, 40), "the straight upper half is gone");
+        Assert.DoesNotContain(log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception or LogKind.Warning);
     }
 
     private static bool IsBar(PngImage image, int x, int y)

@@ -1,9 +1,7 @@
 using System.Numerics;
 using App.Tests.Support;
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
-using Engine.Raylib.Hosting;
 using Engine.Rendering;
 using Engine.Scene;
 
@@ -12,15 +10,6 @@ namespace App.Tests;
 /// <summary>World sprites and immediate lines on the OpenGL device, read back from the window.</summary>
 public class WorldDrawingWindowTests : AppTestBase
 {
-    private static readonly HostOptions SmallWindow = new()
-    {
-        WindowTitle = "Lark Dale world drawing",
-        WindowWidth = 320,
-        WindowHeight = 200,
-        TargetFrameRate = 0,
-        MaxFrames = 3,
-    };
-
     private static (byte R, byte G, byte B) Rgb(PngImage image, int x, int y)
     {
         var p = image.Pixel(x, y);
@@ -39,27 +28,8 @@ public class WorldDrawingWindowTests : AppTestBase
     [WindowFact]
     public void A_sprite_and_a_line_show_at_their_pixels()
     {
-        using var temp = new TempDirectory();
-        var shot = temp.File("world.png");
-        var log = new RecordingLogSink();
-        EngineLog.AddSink(log);
-        using var host = RaylibHost.TryCreate(SmallWindow with { ScreenshotPath = shot }, out var failure);
-        Assert.True(host != null, failure);
-        using var loop = new EngineLoop(new ManualClock());
-        var asset = new RenderPipelineAsset();
-        GraphicsSettings.currentRenderPipeline = asset;
-        try
+        var (image, log) = OrthoWindow.Draw("Lark Dale world drawing", _ =>
         {
-            RenderLoop.Attach(loop);
-            // An orthographic camera two units high over 200 pixels: 100 pixels per unit, the origin at (160, 100).
-            var camObj = new SceneObject("CameraTest");
-            camObj.Transform.Position = new Vector3(0, 0, -10);
-            var cam = camObj.AddComponent<Camera>();
-            cam.orthographic = true;
-            cam.orthographicSize = 1f;
-            cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = Color.Black;
-
             var sheet = new Texture2D(100, 100);
             for (var y = 0; y < 100; y++)
                 for (var x = 0; x < 100; x++) sheet.SetPixel(x, y, x < 50 ? new Color(0, 1, 0) : new Color(0, 0, 1));
@@ -74,7 +44,7 @@ public class WorldDrawingWindowTests : AppTestBase
             lineMat.SetColor("_Color", new Color(1, 1, 0));
             RenderLoop.EndCameraRendering += (_, c) =>
             {
-                if (c.SceneObject.Name != "CameraTest") return;
+                if (c.SceneObject.Name != OrthoWindow.CameraName) return;
                 lineMat.SetPass(0);
                 GL.PushMatrix();
                 GL.Begin(GL.LINES);
@@ -83,50 +53,27 @@ public class WorldDrawingWindowTests : AppTestBase
                 GL.End();
                 GL.PopMatrix();
             };
+        });
 
-            host.Run(loop, SmallWindow with { ScreenshotPath = shot });
-
-            var image = PngImage.Read(shot);
-            // The sprite spans x 30..130 and y 50..150 (from the top); its left half is green, its right half blue.
-            var left = Rgb(image, 55, 100);
-            var right = Rgb(image, 105, 100);
-            Assert.True(left.G > 200 && left.R < 40 && left.B < 40, $"sprite left {left}");
-            Assert.True(right.B > 200 && right.R < 40 && right.G < 40, $"sprite right {right}");
-            Assert.Equal((0, 0, 0), Rgb(image, 150, 100));
-            // The line runs along y = 150 from x 210 to 310.
-            var onLine = Enumerable.Range(148, 5).Select(y => Rgb(image, 260, y)).ToList();
-            Assert.Contains(onLine, p => p.R > 200 && p.G > 200 && p.B < 40);
-            Assert.Equal((0, 0, 0), Rgb(image, 260, 120));
-            Assert.Equal((0, 0, 0), Rgb(image, 180, 150));
-            Assert.DoesNotContain(log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception or LogKind.Warning);
-        }
-        finally
-        {
-            asset.DisposeRenderer();
-            GraphicsSettings.currentRenderPipeline = null;
-            EngineLog.RemoveSink(log);
-        }
+        // The sprite spans x 30..130 and y 50..150 (from the top); its left half is green, its right half blue.
+        var left = Rgb(image, 55, 100);
+        var right = Rgb(image, 105, 100);
+        Assert.True(left.G > 200 && left.R < 40 && left.B < 40, $"sprite left {left}");
+        Assert.True(right.B > 200 && right.R < 40 && right.G < 40, $"sprite right {right}");
+        Assert.Equal((0, 0, 0), Rgb(image, 150, 100));
+        // The line runs along y = 150 from x 210 to 310.
+        var onLine = Enumerable.Range(148, 5).Select(y => Rgb(image, 260, y)).ToList();
+        Assert.Contains(onLine, p => p.R > 200 && p.G > 200 && p.B < 40);
+        Assert.Equal((0, 0, 0), Rgb(image, 260, 120));
+        Assert.Equal((0, 0, 0), Rgb(image, 180, 150));
+        Assert.DoesNotContain(log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception or LogKind.Warning);
     }
 
     [WindowFact]
     public void Instanced_quads_show_at_their_matrices()
     {
-        using var temp = new TempDirectory();
-        var shot = temp.File("instanced.png");
-        using var host = RaylibHost.TryCreate(SmallWindow with { ScreenshotPath = shot }, out var failure);
-        Assert.True(host != null, failure);
-        using var loop = new EngineLoop(new ManualClock());
-        var asset = new RenderPipelineAsset();
-        GraphicsSettings.currentRenderPipeline = asset;
-        try
+        var (image, _) = OrthoWindow.Draw("Lark Dale world drawing", loop =>
         {
-            RenderLoop.Attach(loop);
-            var camObj = new SceneObject("Camera");
-            camObj.Transform.Position = new Vector3(0, 0, -10);
-            var cam = camObj.AddComponent<Camera>();
-            cam.orthographicSize = 1f;
-            cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = Color.Black;
             var quad = PrimitiveMeshes.Quad(0.4f, 0.4f);
             var material = new Material(StandardShaders.CreateColored()) { name = "Cyan" };
             material.SetColor("_Color", new Color(0, 1, 1));
@@ -140,45 +87,23 @@ public class WorldDrawingWindowTests : AppTestBase
                 Graphics.DrawMeshInstanced(quad, 0, material, matrices, 2);
                 Graphics.DrawMeshInstanced(quad, 0, gpu, many, many.Length);
             });
+        });
 
-            host.Run(loop, SmallWindow with { ScreenshotPath = shot });
-
-            var image = PngImage.Read(shot);
-            // World (-1, 0.5) and (1, 0.5) are the pixels (60, 50) and (260, 50); each quad is 40 pixels wide.
-            Assert.Equal((0, 255, 255), Rgb(image, 60, 50));
-            Assert.Equal((0, 255, 255), Rgb(image, 260, 50));
-            Assert.Equal((0, 0, 0), Rgb(image, 160, 50));
-            Assert.Equal((0, 0, 0), Rgb(image, 60, 80));
-            Assert.Equal((0, 255, 255), Rgb(image, 60, 150));
-            Assert.Equal((0, 255, 255), Rgb(image, 260, 150));
-            Assert.Equal((0, 0, 0), Rgb(image, 160, 150));
-        }
-        finally
-        {
-            asset.DisposeRenderer();
-            GraphicsSettings.currentRenderPipeline = null;
-        }
+        // World (-1, 0.5) and (1, 0.5) are the pixels (60, 50) and (260, 50); each quad is 40 pixels wide.
+        Assert.Equal((0, 255, 255), Rgb(image, 60, 50));
+        Assert.Equal((0, 255, 255), Rgb(image, 260, 50));
+        Assert.Equal((0, 0, 0), Rgb(image, 160, 50));
+        Assert.Equal((0, 0, 0), Rgb(image, 60, 80));
+        Assert.Equal((0, 255, 255), Rgb(image, 60, 150));
+        Assert.Equal((0, 255, 255), Rgb(image, 260, 150));
+        Assert.Equal((0, 0, 0), Rgb(image, 160, 150));
     }
 
     [WindowFact]
     public void Each_sub_mesh_draws_with_its_own_material()
     {
-        using var temp = new TempDirectory();
-        var shot = temp.File("submeshes.png");
-        using var host = RaylibHost.TryCreate(SmallWindow with { ScreenshotPath = shot }, out var failure);
-        Assert.True(host != null, failure);
-        using var loop = new EngineLoop(new ManualClock());
-        var asset = new RenderPipelineAsset();
-        GraphicsSettings.currentRenderPipeline = asset;
-        try
+        var (image, _) = OrthoWindow.Draw("Lark Dale world drawing", loop =>
         {
-            RenderLoop.Attach(loop);
-            var camObj = new SceneObject("Camera");
-            camObj.Transform.Position = new Vector3(0, 0, -10);
-            var cam = camObj.AddComponent<Camera>();
-            cam.orthographicSize = 1f;
-            cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = Color.Black;
             // Two squares of one mesh: sub-mesh 0 on the left, sub-mesh 1 on the right.
             var mesh = new Mesh { name = "Pair" };
             mesh.vertices = new[]
@@ -201,22 +126,14 @@ public class WorldDrawingWindowTests : AppTestBase
             var blue = new Material(Solid("Blue", new Color(0, 0, 1))) { enableInstancing = true };
             var below = new[] { Matrix4x4.CreateTranslation(0, -0.8f, 0) };
             loop.Attach(FrameStage.Update, () => Graphics.DrawMeshInstanced(mesh, 1, blue, below, 1));
+        });
 
-            host.Run(loop, SmallWindow with { ScreenshotPath = shot });
-
-            var image = PngImage.Read(shot);
-            // The squares' centres (-1, 0.4) and (1, 0.4) are the pixels (60, 60) and (260, 60); the instanced copy of
-            // sub-mesh 1 sits 0.8 lower, at (260, 140), and nothing draws sub-mesh 0 there.
-            Assert.Equal((255, 0, 0), Rgb(image, 60, 60));
-            Assert.Equal((0, 255, 0), Rgb(image, 260, 60));
-            Assert.Equal((0, 0, 255), Rgb(image, 260, 140));
-            Assert.Equal((0, 0, 0), Rgb(image, 60, 140));
-            Assert.Equal((0, 0, 0), Rgb(image, 160, 60));
-        }
-        finally
-        {
-            asset.DisposeRenderer();
-            GraphicsSettings.currentRenderPipeline = null;
-        }
+        // The squares' centres (-1, 0.4) and (1, 0.4) are the pixels (60, 60) and (260, 60); the instanced copy of
+        // sub-mesh 1 sits 0.8 lower, at (260, 140), and nothing draws sub-mesh 0 there.
+        Assert.Equal((255, 0, 0), Rgb(image, 60, 60));
+        Assert.Equal((0, 255, 0), Rgb(image, 260, 60));
+        Assert.Equal((0, 0, 255), Rgb(image, 260, 140));
+        Assert.Equal((0, 0, 0), Rgb(image, 60, 140));
+        Assert.Equal((0, 0, 0), Rgb(image, 160, 60));
     }
 }

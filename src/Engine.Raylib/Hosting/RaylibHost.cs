@@ -78,11 +78,13 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         }
 
         RaylibTraceLog.Install();
+        RaylibTraceLog.ForgetProblems();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.WindowTitle);
         if (!IsWindowReady())
         {
-            failure = "the window system refused to open a window";
+            var why = RaylibTraceLog.LastProblem;
+            failure = "the window system refused to open a window" + (why != null ? " (" + why + ")" : "");
             return null;
         }
         Engine.Input.Clipboard.Reader = static () => GetClipboardText_();

@@ -19,6 +19,13 @@ public static class RaylibTraceLog
 
     private static int _installed;
 
+    private static volatile string? _lastProblem;
+
+    /// <summary>The latest warning or error line Raylib logged since <see cref="ForgetProblems"/> (without the "raylib: " prefix), or null.</summary>
+    public static string? LastProblem => _lastProblem;
+
+    public static void ForgetProblems() => _lastProblem = null;
+
     public static unsafe void Install()
     {
         if (Interlocked.Exchange(ref _installed, 1) == 1) return;
@@ -41,7 +48,9 @@ public static class RaylibTraceLog
         try
         {
             var line = Raylib_cs.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            EngineLog.Write(KindOf(level), "raylib: " + line, "");
+            var kind = KindOf(level);
+            if (kind != LogKind.Info) _lastProblem = line;
+            EngineLog.Write(kind, "raylib: " + line, "");
         }
         catch (Exception ex)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Geometry;
+using Engine.Logging;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -13,7 +14,8 @@ namespace Engine.UI;
 /// it fits there; the whole list is recorded again when the canvas's graphics change or when rewritten segments
 /// left too much room unused. Consecutive segments under one clip replay as one run of commands.
 /// What has no change notice stays live: camera layer culling, destroyed textures, and graphics that draw in every
-/// frame (<see cref="Graphic.RedrawsEveryFrame"/>). Built and replayed by <see cref="UIRenderer"/> in the UI draw,
+/// frame (<see cref="Graphic.RedrawsEveryFrame"/>). A graphic whose drawing throws is logged and draws nothing
+/// until it is recorded again. Built and replayed by <see cref="UIRenderer"/> in the UI draw,
 /// main thread; replaying allocates nothing, recording only when a buffer has to grow.
 /// </summary>
 internal sealed class CanvasDrawList : IUIDrawTarget
@@ -108,15 +110,7 @@ internal sealed class CanvasDrawList : IUIDrawTarget
         var old = s;
         var end = _commandCount;
         var vertexEnd = _vertexCount;
-        try
-        {
-            Record(ref s);
-        }
-        catch
-        {
-            _runsDirty = true;
-            throw;
-        }
+        Record(ref s);
         var sameRun = s.Drawn == old.Drawn && s.Live == old.Live && s.HasClip == old.HasClip && s.Clip == old.Clip;
         if (s.Count > old.Room || s.VertexCount > old.VertexRoom)
         {
@@ -208,10 +202,8 @@ internal sealed class CanvasDrawList : IUIDrawTarget
     private int Issue(IUIDrawTarget target, int start, int end)
     {
         var skipped = 0;
-        var commands = _commands;
-        for (var i = start; i < end; i++)
+        foreach (ref readonly var c in _commands.AsSpan(start, end - start))
         {
-            ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
                 case DrawCommandKind.Rect:
@@ -295,11 +287,17 @@ internal sealed class CanvasDrawList : IUIDrawTarget
         {
             s.Calls = g.DrawTo(this, color);
         }
-        finally
+        catch (Exception ex)
         {
-            s.Count = _commandCount - s.Start;
-            s.VertexCount = _vertexCount - s.VertexStart;
+            // A graphic that fails to draw draws nothing until it changes again; the others go on.
+            EngineLog.Exception(ex);
+            Array.Clear(_commands, s.Start, _commandCount - s.Start);
+            _commandCount = s.Start;
+            _vertexCount = s.VertexStart;
+            s.Calls = 0;
         }
+        s.Count = _commandCount - s.Start;
+        s.VertexCount = _vertexCount - s.VertexStart;
     }
 
     private ref DrawCommand Append(DrawCommandKind kind, Color color)

@@ -14,6 +14,8 @@ public static class WindowRun
     {
         using var temp = new TempDirectory();
         var shot = temp.File("shot.png");
+        var log = new RecordingLogSink();
+        EngineLog.AddSink(log);
         if (sink != null) EngineLog.AddSink(sink);
         try
         {
@@ -23,8 +25,11 @@ public static class WindowRun
         finally
         {
             if (sink != null) EngineLog.RemoveSink(sink);
+            EngineLog.RemoveSink(log);
         }
-        Assert.True(File.Exists(shot), "no screenshot was written (no window?)");
+        // Without a screenshot, the run's warnings and errors say why (a window the display refused, say).
+        Assert.True(File.Exists(shot), "no screenshot was written: " + string.Join(" | ", log.Entries
+            .Where(e => e.Kind is LogKind.Warning or LogKind.Error or LogKind.Exception).Select(e => e.Text).Take(8)));
         return PngImage.Read(shot);
     }
 }

@@ -77,6 +77,19 @@ public sealed class RetainedDrawTests : UIFixture
             Line($"glyph U+{codepoint:X4} {x:F3} {top:F3} {size:F3} {color} bold={bold}");
     }
 
+    /// <summary>Draws a rectangle, then throws while <see cref="Fail"/> is set.</summary>
+    private sealed class Faulty : Graphic
+    {
+        public bool Fail = true;
+
+        protected override int Draw(IUIDrawTarget target, Color color)
+        {
+            target.DrawRect(ScreenRect, color);
+            if (Fail) throw new InvalidOperationException("cannot draw");
+            return 1;
+        }
+    }
+
     private readonly DetailTarget _frame = new();
     private readonly UIDrawer _drawer;
     private readonly Canvas _main;
@@ -275,6 +288,23 @@ public sealed class RetainedDrawTests : UIFixture
         Assert.Equal(drawn + 1, _swatch.Drawn);
         Assert.Equal(DescribeLive(), Describe(_frame));
         Assert.Equal(_drawer.LastDrawCalls, CountLive());
+    }
+
+    [Fact]
+    public void A_graphic_that_throws_is_logged_and_left_out_while_the_rest_draws()
+    {
+        Loop.Step();
+        var healthy = Describe(_frame);
+        var faulty = Child(_main.SceneObject, "Faulty", Zero, Zero, new(900, 500), new(10, 10), Zero).SceneObject.AddComponent<Faulty>();
+        Loop.StepFrames(3);
+        Assert.Equal(healthy, Describe(_frame));
+        Assert.Equal(new[] { "InvalidOperationException: cannot draw" }, Log.Entries.Where(e => e.Kind == Engine.Logging.LogKind.Exception).Select(e => e.Text));
+
+        faulty.Fail = false;
+        faulty.SetVerticesDirty();
+        Loop.Step();
+        Assert.Equal(DescribeLive(), Describe(_frame));
+        Assert.NotEqual(healthy, Describe(_frame));
     }
 
     [Fact]
