@@ -17,7 +17,9 @@ namespace Benchmarks;
 /// packages serving the same files: the package downloader (streamed to disk, size and SHA-256 checked, moved into
 /// the cache) against a plain HttpClient that fetches the same files from nginx with the same parallelism into
 /// memory without any check (the floor), and against the same plain client on the content host. Goal: the
-/// downloader at least 0.9x the floor's throughput in every run.
+/// downloader at least 0.9x the floor's throughput in every run. Beside them, the plain client doing the work the
+/// downloader must do (each file streamed to a part on disk, SHA-256 checked, moved into place) shows how much of
+/// the gap to the floor is that work and how much the downloader's own.
 /// </summary>
 [MemoryDiagnoser]
 public class DownloaderBenchmarks
@@ -32,6 +34,7 @@ public class DownloaderBenchmarks
     private HttpClient? _plain;
     private EngineLoop? _loop;
     private List<string> _names = new();
+    private Dictionary<string, string> _hashes = new();
 
     [GlobalSetup]
     public void Setup()
@@ -51,6 +54,7 @@ public class DownloaderBenchmarks
         var manifest = PackageBuilder.Build("DefaultPackage", specs, new[] { folder, Path.Combine(_nginx.Root, "bench") });
         _nginxUrl = _nginx.BaseUrl + "/bench";
         _names = manifest.Bundles.Select(b => b.FileName).ToList();
+        _hashes = manifest.Bundles.ToDictionary(b => b.FileName, b => b.Hash);
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -102,6 +106,57 @@ public class DownloaderBenchmarks
             }
             finally
             {
+                gate.Release();
+            }
+        }).ToArray();
+        Task.WaitAll(tasks);
+        return total;
+    }
+
+    private string _plainFolder = "";
+
+    [IterationSetup(Target = nameof(PlainHttpClientToDiskFromNginx))]
+    public void EmptyPlainFolder()
+    {
+        _plainFolder = Path.Combine(_root, "plain-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_plainFolder);
+    }
+
+    [IterationCleanup(Target = nameof(PlainHttpClientToDiskFromNginx))]
+    public void DropPlainFolder() => Directory.Delete(_plainFolder, true);
+
+    [Benchmark]
+    public long PlainHttpClientToDiskFromNginx()
+    {
+        using var gate = new SemaphoreSlim(10);
+        long total = 0;
+        var tasks = _names.Select(async name =>
+        {
+            await gate.WaitAsync();
+            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(81920);
+            try
+            {
+                using var response = await _plain!.GetAsync(_nginxUrl + "/" + name, HttpCompletionOption.ResponseHeadersRead);
+                response.EnsureSuccessStatusCode();
+                await using var body = await response.Content.ReadAsStreamAsync();
+                using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+                var part = Path.Combine(_plainFolder, name + ".part");
+                using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, 0))
+                {
+                    int n;
+                    while ((n = await body.ReadAsync(buffer.AsMemory(0, 81920))) > 0)
+                    {
+                        file.Write(buffer, 0, n);
+                        hash.AppendData(buffer, 0, n);
+                        Interlocked.Add(ref total, n);
+                    }
+                }
+                if (!string.Equals(Convert.ToHexStringLower(hash.GetHashAndReset()), _hashes[name], StringComparison.OrdinalIgnoreCase)) throw new InvalidOperationException(name + ": hash mismatch");
+                File.Move(part, Path.Combine(_plainFolder, name));
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
                 gate.Release();
             }
         }).ToArray();
