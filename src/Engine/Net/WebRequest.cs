@@ -14,8 +14,9 @@ namespace Engine.Net;
 /// Every request is sent with caching off ("Cache-Control: no-cache"), an optional byte range
 /// ("Range: bytes=from-" or "bytes=from-to") and a time-out covering the whole exchange. The body is kept in memory
 /// (<see cref="Bytes"/>, <see cref="Text"/>) or, with <see cref="DownloadTo"/>, streamed to a file: a whole body is
-/// written to "&lt;path&gt;.part" and moved over the path only when complete; a ranged request the server answers with
-/// 206 appends to the path instead (resuming a partial download), keeping what arrived even if it then fails.
+/// written to "&lt;path&gt;.part", flushed to the disk and moved over the path only when complete; a ranged request the
+/// server answers with 206 appends to the path instead (resuming a partial download), keeping what arrived even if it
+/// then fails, without a disk flush: whoever resumes checks the file (<see cref="HashDownload"/> gives its digest).
 /// Error bodies (non-2xx) always stay in memory. A body held in memory may be at most <see cref="MaxMemoryBytes"/>
 /// long (<see cref="DefaultMaxMemoryBytes"/>, 16 MiB, unless set per request): a larger "Content-Length", or a body
 /// that grows past it, fails the request with the error "Answer too large: ...", which callers treat as any failed try.

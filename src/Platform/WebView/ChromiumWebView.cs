@@ -123,7 +123,10 @@ public sealed class ChromiumWebView : IWebView, IDisposable
     private void Resize(ChromiumPage page)
     {
         page.SetSize(Width, Height);
-        if (page.Frames.IsRunning) StartFrames(page);
+        if (!page.Frames.IsRunning) return;
+        // The browser keeps a running screencast's first size limits: a new size needs a new screencast.
+        page.Frames.Stop();
+        StartFrames(page);
     }
 
     private void StartFrames(ChromiumPage page) =>

@@ -12,6 +12,7 @@ namespace App.Tests.Support;
 public sealed class ChildProcess : IDisposable
 {
     public const int SIGINT = 2;
+    public const int SIGKILL = 9;
     public const int SIGTERM = 15;
 
     private readonly Process _process;
@@ -65,6 +66,9 @@ public sealed class ChildProcess : IDisposable
             throw new InvalidOperationException("the tests do not run inside the repository");
         }
     }
+
+    /// <summary>The program's process id ("env" replaces itself with it).</summary>
+    public int Id => _process.Id;
 
     public IReadOnlyList<string> Lines
     {

@@ -8,7 +8,7 @@ using Microsoft.Extensions.Logging;
 namespace Engine.Tests.Net;
 
 /// <summary>An in-process HTTP server on 127.0.0.1 with a few fixed endpoints ("/chunked" sends <see cref="Data"/>
-/// without a length), shared by the web request tests.</summary>
+/// without a length, "/stall" sends the start of <see cref="Big"/> and then nothing), shared by the web request tests.</summary>
 public sealed class LoopbackServer : IAsyncLifetime
 {
     /// <summary>The bytes served by "/data": 1000 bytes of a repeating pattern.</summary>
@@ -52,6 +52,15 @@ public sealed class LoopbackServer : IAsyncLifetime
         });
         app.MapGet("/data", () => Results.Bytes(Data, "application/octet-stream", enableRangeProcessing: true));
         app.MapGet("/big", () => Results.Bytes(Big, "application/octet-stream", enableRangeProcessing: true));
+        app.MapGet("/stall", async (HttpContext ctx) =>
+        {
+            ctx.Response.ContentLength = Big.Length;
+            await ctx.Response.Body.WriteAsync(Big.AsMemory(0, 1000));
+            await ctx.Response.Body.FlushAsync();
+            var never = new TaskCompletionSource();
+            await using (ctx.RequestAborted.Register(() => never.TrySetResult()))
+                await never.Task;
+        });
         app.MapGet("/norange", () => Results.Bytes(Data, "application/octet-stream"));
         app.MapGet("/chunked", async (HttpContext ctx) =>
         {

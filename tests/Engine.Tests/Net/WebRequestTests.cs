@@ -238,6 +238,22 @@ public sealed class WebRequestTests : StaticsResetFixture, IClassFixture<Loopbac
     }
 
     [Fact]
+    public void A_hashed_download_aborted_mid_body_ends_cleanly_without_a_digest_or_a_part()
+    {
+        var target = _dir.File("stalled.bin");
+        var request = WebRequest.Get(_server.Url("/stall")).DownloadTo(target).HashDownload(HashAlgorithmName.MD5).CompleteOn(_loop).Send();
+        StepUntil(() => request.DownloadedBytes > 0);
+
+        request.Abort();
+        StepUntil(() => request.IsDone);
+
+        Assert.Equal("Request aborted", request.Error);
+        Assert.Null(request.DownloadHash);
+        Assert.False(File.Exists(target) || File.Exists(target + ".part"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void A_download_has_a_digest_only_when_asked_and_stored()
     {
         var plain = Run(WebRequest.Get(_server.Url("/data")).DownloadTo(_dir.File("plain.bin")));

@@ -1,0 +1,288 @@
+using System.Diagnostics;
+using App.Tests.Support;
+using Client.Framework;
+using Engine.Device;
+using Engine.Logging;
+using Engine.Loop;
+using Engine.Raylib.Hosting;
+using Engine.UI.Events;
+using Platform.WebView;
+
+namespace App.Tests;
+
+/// <summary>
+/// The H5 build in a real window (under Xvfb) with the real browser and the run's own service: the mall page, the
+/// login panel over it, the page after the login showing the masked number, the landscape game after 进入游戏 and
+/// the page brought back by the return button. Each step is read back at the end of the frame it is reached in and
+/// checked on its pixels and on the shell's state.
+/// </summary>
+public class H5ShellWindowTests : AppTestBase
+{
+    private const string Phone = "13812345678";
+    private const string Form = "H5WebViewForm/";
+
+    /// <summary>Colours of the mall page (its own style sheet) and of the form's login panel.</summary>
+    private const uint PageBackground = 0x17213AFF;
+    private const uint StatusLoggedOut = 0x24325AFF;
+    private const uint StatusLoggedIn = 0x1F6F4AFF;
+    private const uint LoginField = 0x0E1424FF;
+    private const uint LoginButton = 0xFF8A3DFF;
+
+    /// <summary>What a step saw: the read-back frame and the shell's state at that frame.</summary>
+    private sealed record Shot(PngImage Image, ScreenOrientation Orientation, bool PageShown, float PageAlpha, bool LoginPanel, string PageUrl, string State, string Frames, (int, int) Texture, (int, int) PageSize);
+
+    /// <summary>
+    /// One step of the player: reached when <see cref="Ready"/> holds; then, after <see cref="Settle"/> frames (fades
+    /// and the page's newest frame reach the screen), a shot is taken (unless <see cref="Shot"/> is false) until it
+    /// <see cref="Looks"/> right or the tries run out, and <see cref="Act"/> plays the player's next move.
+    /// </summary>
+    private sealed record Step(string Name, Func<bool> Ready, Action Act, bool Shot = true, int Settle = 10, Func<PngImage, bool>? Looks = null);
+
+    /// <summary>
+    /// Heard in the log: once the mall page is asked for it plays the player, one step at a time at the end of
+    /// frames, and asks the loop to quit after the last step or when the run's time budget is spent (the browser
+    /// answers in real time; the loop's frames are bounded by the run's frame cap).
+    /// </summary>
+    private sealed class Player : ILogSink
+    {
+        private static readonly TimeSpan Budget = TimeSpan.FromSeconds(150);
+        private const int ShotTries = 40;
+        private const int FramesBetweenTries = 15;
+
+        private readonly string _folder;
+        private readonly List<Step> _steps = new();
+        private readonly Stopwatch _watch = new();
+        private int _step;
+        private int _settle;
+        private int _tries;
+        private bool _started;
+        private bool _handedOver;
+        private string? _status;
+        private bool _asking;
+        private int _sinceAsked;
+
+        public Player(string folder, Func<string?> code)
+        {
+            _folder = folder;
+            _steps.Add(new Step("mall", () => Form_?.m_IsInit == true && View?.Alpha >= 1 && View.Image.texture != null && _status == "未登录",
+                () => Page("document.getElementById('login').click()"), Looks: image => Count(image, StatusLoggedOut) > Area(image) / 50));
+            _steps.Add(new Step("login", () => Form_!.Go_LoginMenu!.ActiveSelf, () =>
+            {
+                Form_!.Input_Phone!.text = Phone;
+                Click("LoginMenu/Input_Code/Btn_GetCode");
+            }, Shot: false));
+            _steps.Add(new Step("code", () => GameStartUISystem.instance.m_messageBoxForm != null && code() != null, () =>
+            {
+                Click("../MessageBoxForm/Content/background/Button_Close");
+                Form_!.Input_Code!.text = code()!;
+                Form_.Toggle_Privacy!.isOn = true;
+            }, Shot: false));
+            _steps.Add(new Step("filled", () => GameStartUISystem.instance.m_messageBoxForm == null, () => Click("LoginMenu/Btn_Login")));
+            _steps.Add(new Step("logged-in", () => H5WebViewController.instance.PageUrl.Contains("/home?token=") && _status?.Contains("138****5678") == true && View!.Alpha >= 1,
+                () => Page("document.getElementById('launch').click()"), Looks: image => Count(image, StatusLoggedIn) > Area(image) / 50));
+            _steps.Add(new Step("landscape", () => _handedOver && Screen.Orientation == ScreenOrientation.LandscapeLeft && Screen.Width > Screen.Height,
+                () => Click("Btn_ReturnH5"), Settle: 30, Looks: image => image.Width > image.Height));
+            _steps.Add(new Step("returned", () => Screen.Orientation == ScreenOrientation.Portrait && View!.Alpha >= 1, () => { }, Settle: 30,
+                Looks: image => image.Height > image.Width && Count(image, StatusLoggedIn) > Area(image) / 50));
+        }
+
+        public Dictionary<string, Shot> Shots { get; } = new();
+
+        public string? Failure { get; private set; }
+
+        private static H5WebViewForm? Form_ => GameStartUISystem.HasInstance() ? GameStartUISystem.instance.m_h5WebViewForm?.SceneObject.GetComponent<H5WebViewForm>() : null;
+
+        private static WebViewComponent? View => Form_?.webView as WebViewComponent;
+
+        private static void Click(string path)
+        {
+            var full = path.StartsWith("../", StringComparison.Ordinal) ? path[3..] : Form + path;
+            if (!EventSystem.current!.ClickPath(full)) throw new InvalidOperationException("nothing to click at " + full);
+        }
+
+        private static void Page(string script) => View!.EvaluateJavaScript(script);
+
+        public void Write(LogKind kind, string text, string stackTrace)
+        {
+            if (text.Contains("Game started")) _handedOver = true;
+            if (_started || !text.StartsWith("ShowH5:", StringComparison.Ordinal)) return;
+            var loop = EngineLoop.Current;
+            if (loop == null) return;
+            _started = true;
+            _watch.Start();
+            loop.Attach(FrameStage.EndOfFrame, () => AtEndOfFrame(loop));
+        }
+
+        private void AtEndOfFrame(EngineLoop loop)
+        {
+            if (_step >= _steps.Count) return;
+            var step = _steps[_step];
+            if (_watch.Elapsed > Budget)
+            {
+                Stop(loop, $"step '{step.Name}' not reached in {Budget.TotalSeconds} s (page status: {_status ?? "unknown"}, form: {Form_ != null}, "
+                    + $"loaded: {Form_?.m_IsInit}, page alpha: {View?.Alpha}, orientation: {Screen.Orientation}, screen: {Screen.Width} x {Screen.Height}, "
+                    + $"handed over: {_handedOver}, frames: {(View != null ? FrameState() : "")})");
+                return;
+            }
+            AskStatus();
+            if (_settle == 0 && !step.Ready()) return;
+            if (++_settle < step.Settle) return;
+            if (step.Shot)
+            {
+                if ((_settle - step.Settle) % FramesBetweenTries != 0) return;
+                var shot = Take(step.Name);
+                if (step.Looks != null && !step.Looks(shot.Image) && ++_tries < ShotTries) return;
+            }
+            _settle = 0;
+            _tries = 0;
+            try
+            {
+                step.Act();
+            }
+            catch (InvalidOperationException ex)
+            {
+                Stop(loop, $"step '{step.Name}': {ex.Message}");
+                return;
+            }
+            if (++_step == _steps.Count) loop.RequestQuit();
+        }
+
+        private void Stop(EngineLoop loop, string failure)
+        {
+            Failure = failure;
+            _step = _steps.Count;
+            loop.RequestQuit();
+        }
+
+        /// <summary>Reads the page's status line every few frames, one question at a time.</summary>
+        private void AskStatus()
+        {
+            if (_asking || ++_sinceAsked < 6 || View is not { } view || Form_?.m_IsInit != true) return;
+            _asking = true;
+            _sinceAsked = 0;
+            view.EvaluateJavaScript("document.getElementById('status').textContent", value =>
+            {
+                _asking = false;
+                if (value != null) _status = System.Text.Json.JsonDocument.Parse(value).RootElement.ToString();
+            });
+        }
+
+        private Shot Take(string name)
+        {
+            var path = Path.Combine(_folder, name + ".png");
+            RaylibHost.WriteScreenshot(path);
+            var form = Form_!;
+            return Shots[name] = new Shot(PngImage.Read(path), Screen.Orientation, View!.IsShown, View.Alpha, form.Go_LoginMenu!.ActiveSelf,
+                H5WebViewController.instance.PageUrl, GameStateCtrl.GetInstance().CurrentStateName, FrameState(),
+                (View.Image.texture?.Width ?? 0, View.Image.texture?.Height ?? 0), View.Backend is ChromiumWebView c ? (c.Width, c.Height) : (0, 0));
+        }
+
+        private static string FrameState()
+        {
+            var view = View!;
+            var chromium = view.Backend as ChromiumWebView;
+            var feed = chromium?.Page?.Frames;
+            return $"texture {view.Image.texture?.Width}x{view.Image.texture?.Height}, page {chromium?.Width}x{chromium?.Height}, "
+                + $"received {feed?.FramesReceived}, decoded {feed?.FramesDecoded}, copied {feed?.FramesCopied}, running {feed?.IsRunning}";
+        }
+    }
+
+    private static int Area(PngImage image) => image.Width * image.Height;
+
+    private static int Count(PngImage image, uint rgb, int tolerance = 4)
+    {
+        var n = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (Near(image.Pixel(x, y), rgb, tolerance)) n++;
+        return n;
+    }
+
+    private static bool Near(uint a, uint b, int tolerance)
+    {
+        for (var shift = 8; shift < 32; shift += 8)
+            if (Math.Abs((int)((a >> shift) & 0xFF) - (int)((b >> shift) & 0xFF)) > tolerance) return false;
+        return true;
+    }
+
+    /// <summary>Pixels of the page's orange title band in the top fifth: red full, green from the gradient, blue low.</summary>
+    private static int TitleBand(PngImage image)
+    {
+        var n = 0;
+        for (var y = 0; y < image.Height / 5; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var p = image.Pixel(x, y);
+                int r = (int)(p >> 24), g = (int)((p >> 16) & 0xFF), b = (int)((p >> 8) & 0xFF);
+                if (r > 240 && g is > 115 and < 185 && b < 75) n++;
+            }
+        return n;
+    }
+
+    [WindowFact]
+    public void The_mall_logs_in_over_the_page_turns_to_the_game_in_landscape_and_comes_back()
+    {
+        if (ChromiumProcess.FindExecutable(null) == null) Assert.Fail("no chromium on PATH (./test.sh installs it)");
+        // The test reset switches web views off; this run is about the real one.
+        WebViewHost.Enabled = true;
+        using var temp = new TempDirectory();
+        AppLauncher? running = null;
+        // H5_SHOTS names a folder that keeps the shots for looking at them; by default they go with the temp folder.
+        var shots = Environment.GetEnvironmentVariable("H5_SHOTS") is { Length: > 0 } keep ? keep : temp.Path;
+        var player = new Player(shots, () => running?.LocalService?.Accounts.CodeFor(Phone));
+        EngineLog.AddSink(player);
+        try
+        {
+            using var launcher = new AppLauncher();
+            running = launcher;
+            Assert.Equal(0, launcher.Run(new[] { "-h5", "-frames", "30000", "-fps", "60", "-localServicePort", TestPorts.Free().ToString() }));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(player);
+        }
+        Assert.True(player.Failure == null, player.Failure);
+        var s = player.Shots;
+
+        // The mall page fills the portrait window: its title band, its background, the logged-out status line.
+        var mall = s["mall"];
+        Assert.Equal(ScreenOrientation.Portrait, mall.Orientation);
+        Assert.True(mall.Image.Height > mall.Image.Width, $"not portrait: {mall.Image.Width} x {mall.Image.Height}");
+        var area = mall.Image.Width * mall.Image.Height;
+        Assert.True(TitleBand(mall.Image) > area / 20, "the page's title band is missing");
+        Assert.True(Count(mall.Image, PageBackground) > area / 5, "the page's background is missing");
+        Assert.True(Count(mall.Image, StatusLoggedOut) > area / 50, "the logged-out status line is missing");
+
+        // The login panel lies over the page: its fields and button drawn, the page's title still around it.
+        var login = s["filled"];
+        Assert.True(login.LoginPanel && login.PageShown);
+        Assert.True(Count(login.Image, LoginField) > area / 25, "the login panel's fields are missing");
+        Assert.True(Count(login.Image, LoginButton) > area / 60, "the login button is missing");
+        Assert.True(TitleBand(login.Image) > area / 20, "the page is not drawn under the panel");
+
+        // After the login the mall reloads with the token and shows the masked number on a green status line.
+        var loggedIn = s["logged-in"];
+        Assert.Contains("/mall/home?token=", loggedIn.PageUrl);
+        Assert.False(loggedIn.LoginPanel);
+        Assert.True(Count(loggedIn.Image, StatusLoggedIn) > area / 50, "the logged-in status line is missing");
+        Assert.True(Count(loggedIn.Image, LoginField) < area / 500, "the login panel is still drawn");
+
+        // 进入游戏: the window turns to landscape and the game is drawn without the page.
+        var game = s["landscape"];
+        Assert.Equal(ScreenOrientation.LandscapeLeft, game.Orientation);
+        Assert.True(game.Image.Width > game.Image.Height, $"not landscape: {game.Image.Width} x {game.Image.Height}");
+        Assert.False(game.PageShown);
+        Assert.Equal(0f, game.PageAlpha);
+        Assert.True(Count(game.Image, PageBackground) < game.Image.Width * game.Image.Height / 200, "the page is still drawn over the game");
+        Assert.True(game.Image.DistinctColours() > 50, "the game looks blank");
+
+        // The return button brings the same page back in portrait, still logged in (not reloaded).
+        var back = s["returned"];
+        Assert.True(back.PageShown && back.Image.Height > back.Image.Width);
+        // Drawn from frames of the page's own portrait size, not from frames cut to the landscape size it had while hidden.
+        Assert.True(back.PageSize == back.Texture && back.PageSize == mall.PageSize, back.Frames);
+        Assert.Equal(loggedIn.PageUrl, back.PageUrl);
+        Assert.True(TitleBand(back.Image) > area / 20, "the page's title band is missing after the return");
+        Assert.True(Count(back.Image, StatusLoggedIn) > area / 50, "the logged-in status line is missing after the return");
+    }
+}
