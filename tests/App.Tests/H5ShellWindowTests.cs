@@ -29,7 +29,7 @@ public class H5ShellWindowTests : AppTestBase
     private const uint LoginButton = 0xFF8A3DFF;
 
     /// <summary>What a step saw: the read-back frame and the shell's state at that frame.</summary>
-    private sealed record Shot(PngImage Image, ScreenOrientation Orientation, bool PageShown, float PageAlpha, bool LoginPanel, string PageUrl, string State, string Frames, (int, int) Texture, (int, int) PageSize);
+    private sealed record Shot(PngImage Image, ScreenOrientation Orientation, bool PageShown, float PageAlpha, bool LoginPanel, string PageUrl, string State, string Frames, (int, int) Texture, (int, int) PageSize, (bool Drawn, int At) Caret);
 
     /// <summary>
     /// One step of the player: reached when <see cref="Ready"/> holds; then, after <see cref="Settle"/> frames (fades
@@ -77,7 +77,10 @@ public class H5ShellWindowTests : AppTestBase
                 Form_!.Input_Code!.text = code()!;
                 Form_.Toggle_Privacy!.isOn = true;
             }, Shot: false));
-            _steps.Add(new Step("filled", () => GameStartUISystem.instance.m_messageBoxForm == null, () => Click("LoginMenu/Btn_Login")));
+            _steps.Add(new Step("filled", () => GameStartUISystem.instance.m_messageBoxForm == null, () => EventSystem.current!.InjectClick(CaretPoint(3))));
+            // A click just right of the third digit puts the caret there; the shot is taken in a frame of the blink's visible half.
+            _steps.Add(new Step("caret", () => Form_!.Input_Phone!.isFocused && Form_.Input_Phone.caretPosition == 3 && Form_.Input_Phone.CaretVisible,
+                () => Click("LoginMenu/Btn_Login"), Settle: 1, Looks: CaretDrawn));
             _steps.Add(new Step("logged-in", () => H5WebViewController.instance.PageUrl.Contains("/home?token=") && _status?.Contains("138****5678") == true && View!.Alpha >= 1,
                 () => Page("document.getElementById('launch').click()"), Looks: image => Count(image, StatusLoggedIn) > Area(image) / 50));
             _steps.Add(new Step("landscape", () => _handedOver && Screen.Orientation == ScreenOrientation.LandscapeLeft && Screen.Width > Screen.Height,
@@ -87,6 +90,33 @@ public class H5ShellWindowTests : AppTestBase
         }
 
         public Dictionary<string, Shot> Shots { get; } = new();
+
+        /// <summary>A window point (y up) just right of the caret place <paramref name="index"/> of the phone field.</summary>
+        private static System.Numerics.Vector2 CaretPoint(int index)
+        {
+            var c = Form_!.Input_Phone!.textComponent!.CaretAt(index);
+            return new System.Numerics.Vector2(c.X + 2, c.Top - c.Height / 2);
+        }
+
+        /// <summary>Whether the caret bar shows in the image at the phone field's caret: light pixels down most of its line.</summary>
+        private static bool CaretDrawn(PngImage image)
+        {
+            var field = Form_!.Input_Phone!;
+            var c = field.textComponent!.CaretAt(field.caretPosition);
+            var x = (int)MathF.Round(c.X);
+            var light = 0;
+            for (var y = (int)(image.Height - c.Top); y < (int)(image.Height - c.Top + c.Height); y++)
+            {
+                var lit = false;
+                for (var dx = 0; dx <= 1; dx++)
+                {
+                    var p = image.Pixel(Math.Clamp(x + dx, 0, image.Width - 1), Math.Clamp(y, 0, image.Height - 1));
+                    lit |= (p >> 24) > 0xC0 && ((p >> 16) & 0xFF) > 0xC0 && ((p >> 8) & 0xFF) > 0xC0;
+                }
+                if (lit) light++;
+            }
+            return light > c.Height * 0.6f;
+        }
 
         public string? Failure { get; private set; }
 
@@ -172,9 +202,11 @@ public class H5ShellWindowTests : AppTestBase
             var path = Path.Combine(_folder, name + ".png");
             RaylibHost.WriteScreenshot(path);
             var form = Form_!;
-            return Shots[name] = new Shot(PngImage.Read(path), Screen.Orientation, View!.IsShown, View.Alpha, form.Go_LoginMenu!.ActiveSelf,
+            var image = PngImage.Read(path);
+            return Shots[name] = new Shot(image, Screen.Orientation, View!.IsShown, View.Alpha, form.Go_LoginMenu!.ActiveSelf,
                 H5WebViewController.instance.PageUrl, GameStateCtrl.GetInstance().CurrentStateName, FrameState(),
-                (View.Image.texture?.Width ?? 0, View.Image.texture?.Height ?? 0), View.Backend is ChromiumWebView c ? (c.Width, c.Height) : (0, 0));
+                (View.Image.texture?.Width ?? 0, View.Image.texture?.Height ?? 0), View.Backend is ChromiumWebView c ? (c.Width, c.Height) : (0, 0),
+                (form.Input_Phone!.isFocused && form.Input_Phone.CaretVisible && CaretDrawn(image), form.Input_Phone.caretPosition));
         }
 
         private static string FrameState()
@@ -259,6 +291,10 @@ public class H5ShellWindowTests : AppTestBase
         Assert.True(Count(login.Image, LoginField) > area / 25, "the login panel's fields are missing");
         Assert.True(Count(login.Image, LoginButton) > area / 60, "the login button is missing");
         Assert.True(TitleBand(login.Image) > area / 20, "the page is not drawn under the panel");
+
+        // The caret stands where the click landed, between the third and fourth digits, drawn over the field.
+        var caret = s["caret"];
+        Assert.True(caret.Caret == (true, 3), $"caret: {caret.Caret}");
 
         // After the login the mall reloads with the token and shows the masked number on a green status line.
         var loggedIn = s["logged-in"];
