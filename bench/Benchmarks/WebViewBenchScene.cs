@@ -41,7 +41,12 @@ internal sealed class WebViewBenchScene : IDisposable
         Url = app.Urls.First() + "/page";
 
         _host = RaylibHost.TryCreate(new HostOptions { WindowWidth = Width, WindowHeight = Height, TargetFrameRate = 0 }, out var failure);
-        if (_host == null) Console.WriteLine("// no window (" + failure + "): the loop runs headless");
+        if (_host == null)
+        {
+            Console.WriteLine("// no window (" + failure + "): the loop runs headless");
+            // The native decoder needs no window: a headless run measures it too.
+            Engine.Rendering.ImageDecoders.Native = Engine.Raylib.Rendering.RaylibImageDecoder.Instance;
+        }
         else SetTargetFPS(0);
         // A new loop is the current one: the canvas is made in it.
         Loop = new EngineLoop(new ManualClock());
@@ -55,7 +60,15 @@ internal sealed class WebViewBenchScene : IDisposable
 
     public string Url { get; }
 
+    /// <summary>Time spent in the window's frames up to their end (the loop's work, the UI drawn and uploaded), all frames together.</summary>
+    public TimeSpan TimeInFrames { get; set; }
+
+    /// <summary>Time spent ending the window's frames: the draw batch flushed and the picture presented to the display.</summary>
+    public TimeSpan TimePresenting { get; set; }
+
     public EngineLoop Loop { get; }
+
+    public bool HasWindow => _host != null;
 
     /// <summary>A web view on the canvas at the page's size, its page loaded.</summary>
     public WebViewComponent AddView()
@@ -79,10 +92,14 @@ internal sealed class WebViewBenchScene : IDisposable
             Loop.Step(1f / 60f);
             return;
         }
+        var started = Stopwatch.GetTimestamp();
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
         Loop.Step(1f / 60f);
+        var stepped = Stopwatch.GetTimestamp();
         EndDrawing();
+        TimeInFrames += Stopwatch.GetElapsedTime(started, stepped);
+        TimePresenting += Stopwatch.GetElapsedTime(stepped);
     }
 
     /// <summary>Steps frames, resting 1 ms between them, until <paramref name="done"/>; throws after <see cref="Budget"/>.</summary>

@@ -13,11 +13,12 @@ namespace Benchmarks;
 /// The web view's cost to the game loop, with a real headless Chromium showing a 750 x 1334 page that animates,
 /// drawn into a window (under <c>xvfb-run</c>; without a display the loop runs headless and nothing is uploaded):
 /// one frame of a loop holding the web view with its page hidden, against the same loop without a web view (goal
-/// at most 1.05x). Beside it, printed once for each decoder (the managed one and the window host's native one) and
-/// each screencast format: frames copied to the game's texture per second against the frames the browser's
+/// at most 1.05x). Beside it, printed once for each decoder (the managed one and Raylib's native one, which the
+/// window host registers and a headless run registers by hand) and each screencast format: frames copied to the game's texture per second against the frames the browser's
 /// screencast sent in the same seconds (goal at least 0.9x), and the managed bytes the game thread allocates per
 /// frame while the page is shown at a steady size (goal 0). The loop is stepped as fast as it goes with a 1 ms rest
-/// between frames, so the copy rate measures the feed, not a frame pacer.
+/// between frames, so the copy rate measures the feed, not a frame pacer; in the window each frame's time is split into
+/// the loop with the UI draw and the present.
 /// </summary>
 [MemoryDiagnoser]
 public class WebViewFrameBenchmarks
@@ -67,6 +68,7 @@ public class WebViewFrameBenchmarks
         var replaced = page.Frames.FramesReplaced;
         var decodeTime = page.Frames.DecodeTime;
         var attempts = page.Frames.DecodeAttempts;
+        scene.TimeInFrames = scene.TimePresenting = TimeSpan.Zero;
         var watch = Stopwatch.StartNew();
         long bytes = 0;
         long frames = 0;
@@ -85,6 +87,8 @@ public class WebViewFrameBenchmarks
                           $"{bytes / (double)frames:F1} bytes per game frame over {frames} game frames ({frames / seconds:F0}/s); " +
                           $"{page.Frames.FramesReplaced - replaced} replaced before a worker took them, {page.Frames.FramesDecoded - decoded} decoded " +
                           $"({(page.Frames.DecodeTime - decodeTime).TotalMilliseconds / Math.Max(1, page.Frames.DecodeAttempts - attempts):F1} ms each), {page.Frames.FramesFailed} failed");
+        if (scene.HasWindow)
+            Console.WriteLine($"//   a game frame: {scene.TimeInFrames.TotalMilliseconds / frames:F2} ms in the loop and the UI draw, {scene.TimePresenting.TotalMilliseconds / frames:F2} ms presenting");
         var hidden = false;
         _view.Hide(0, () => hidden = true);
         scene.Spin(() => hidden, "the page to hide");

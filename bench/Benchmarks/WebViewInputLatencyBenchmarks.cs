@@ -16,8 +16,8 @@ namespace Benchmarks;
 /// worker and copied into the texture by the game loop, drawn in the window under <c>xvfb-run</c>) until the page's
 /// reaction (its background turning white or black) is in the game's texture, against the same click sent by a
 /// bare protocol client driving a browser of its own, which decodes each frame as it arrives and stops at the
-/// first one showing the change (goal at most 1.5x). The game loop is stepped as fast as it goes, so the figure is
-/// the pipeline's own latency; a loop paced at 60 Hz adds up to one frame more.
+/// first one showing the change (goal at most 1.5x). The game loop rests 1 ms between frames, as a paced loop rests
+/// (one that never rests takes the cores the browser renders with); a loop paced at 60 Hz adds up to a frame more.
 /// </summary>
 public class WebViewInputLatencyBenchmarks
 {
@@ -109,6 +109,7 @@ public class WebViewInputLatencyBenchmarks
         {
             if (watch.Elapsed > Budget) throw new TimeoutException("the click never showed in the web view's texture");
             _scene!.Step();
+            Thread.Sleep(1);
         }
     }
 

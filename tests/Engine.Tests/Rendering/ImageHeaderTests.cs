@@ -22,6 +22,7 @@ public class ImageHeaderTests
         { "baseline jpeg after an app segment", Jpeg(0xC0), new ImageHeader(ImageHeader.Kind.Jpeg, 750, 1334) },
         { "progressive jpeg", Jpeg(0xC2), new ImageHeader(ImageHeader.Kind.Jpeg, 750, 1334) },
         { "jpeg whose tables come first is read past them", [0xFF, 0xD8, 0xFF, 0xC4, 0, 4, 1, 2, .. Jpeg(0xC0)[2..]], new ImageHeader(ImageHeader.Kind.Jpeg, 750, 1334) },
+        { "jpeg with fill bytes and a marker that has no length", [0xFF, 0xD8, 0xFF, 0xFF, 0xFF, 0x01, .. Jpeg(0xC0)[2..]], new ImageHeader(ImageHeader.Kind.Jpeg, 750, 1334) },
         { "png cut inside its header", Png[..20], null },
         { "jpeg cut before its frame", Jpeg(0xC0)[..22], null },
         { "jpeg whose scan starts before any frame", [0xFF, 0xD8, 0xFF, 0xDA, 0, 2, 0, 0], null },

@@ -34,6 +34,12 @@ public readonly record struct ImageHeader(ImageHeader.Kind Format, int Width, in
                 at++;
                 continue;
             }
+            // Markers that stand alone, without a length: TEM and the restart markers.
+            if (marker is 0x01 or >= 0xD0 and <= 0xD7)
+            {
+                at += 2;
+                continue;
+            }
             var length = BinaryPrimitives.ReadUInt16BigEndian(data[(at + 2)..]);
             // Start-of-frame markers C0..CF, less C4 (tables), C8 (reserved) and CC (arithmetic conditioning).
             if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC)
