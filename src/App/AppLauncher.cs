@@ -92,7 +92,7 @@ public sealed class AppLauncher : IDisposable
         DsInitializtion.CustomInit();
         // The service's port listens from here on, and the service itself starts on a worker thread beside the
         // client's own start-up; requests that arrive before it serves wait in the port's queue.
-        using var service = _serviceLease = launch.LocalService && !launch.DedicatedServer ? StartLocalService(launch.LocalServicePort) : new ServiceLease(null, false);
+        using var service = _serviceLease = launch.LocalService && !launch.DedicatedServer ? StartLocalService(launch.LocalServicePort) : new ServiceLease(null, false, null);
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         signals.Attach(Loop);
         ChooseAudio(launch, Loop.Audio);
@@ -107,8 +107,12 @@ public sealed class AppLauncher : IDisposable
             : launch.WorldPreview ? BootScene.BuildWorldPreview(rendered)
             : launch.Preview ? BootScene.BuildPreview(launch.ShowMessageBox)
             : BootScene.Build(launch.DedicatedServer, launch.H5, rendered, launch.DeveloperMode);
-        if (!launch.Preview && launch.LocalServicePort != LaunchOptions.DefaultLocalServicePort)
-            LocalServiceUrls.FollowPort(GameConfig.GetInstance(), LaunchOptions.DefaultLocalServicePort, launch.LocalServicePort);
+        // The launch's URLs name the port the service really listens on: "0" asks the system for a free one, which
+        // is known once the port is bound (or, where the listening socket is not handed over, once it serves).
+        if (launch.LocalServicePort == 0 && !service.Listening) service.Await(0);
+        var servicePort = service.BoundPort ?? launch.LocalServicePort;
+        if (!launch.Preview && servicePort != LaunchOptions.DefaultLocalServicePort)
+            LocalServiceUrls.FollowPort(GameConfig.GetInstance(), LaunchOptions.DefaultLocalServicePort, servicePort);
         if (launch.PlayClip != null) AudioManager.GetInstance().Play(EAudioChannel.UI, launch.PlayClip);
         var goalReached = false;
         if (launch.ExitAtState is { } exitState && !launch.Preview)
@@ -197,7 +201,7 @@ public sealed class AppLauncher : IDisposable
         catch (Exception ex) when (LocalConfigService.IsBindFailure(ex))
         {
             ServiceLease.WarnNotStarted(port, ex);
-            return new ServiceLease(null, false);
+            return new ServiceLease(null, false, null);
         }
         if (listener != null)
             EngineLog.Info($"local configuration service listening on http://127.0.0.1:{((System.Net.IPEndPoint)listener.LocalEndPoint!).Port}");
@@ -217,7 +221,7 @@ public sealed class AppLauncher : IDisposable
             if (Environment.GetEnvironmentVariable(SmsCodeVariable) is { Length: 6 } code && code.All(char.IsAsciiDigit)) service.Accounts.FixedCode = code;
             return service;
         });
-        return new ServiceLease(start, listener != null);
+        return new ServiceLease(start, listener != null, listener != null ? ((System.Net.IPEndPoint)listener.LocalEndPoint!).Port : null);
     }
 
     /// <summary>An environment variable that fixes the in-process service's text-message code (six digits) for scripted runs.</summary>
@@ -229,12 +233,15 @@ public sealed class AppLauncher : IDisposable
     /// waits until the service runs (or failed: when the port is taken, for instance by a service started beside the
     /// client, a warning and null); disposing stops it, waiting for a start that was never awaited.
     /// </summary>
-    private sealed class ServiceLease(Task<LocalConfigService>? start, bool listening) : IDisposable
+    private sealed class ServiceLease(Task<LocalConfigService>? start, bool listening, int? listeningPort) : IDisposable
     {
         private LocalConfigService? _service;
         private bool _awaited;
 
         public bool Listening => listening;
+
+        /// <summary>The port the service listens on, once known (bound here, or the awaited service's); null before or without one.</summary>
+        public int? BoundPort => listeningPort ?? _service?.Port;
 
         public LocalConfigService? Current => _service ?? (start is { IsCompletedSuccessfully: true } ? start.Result : null);
 

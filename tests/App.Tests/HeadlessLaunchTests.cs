@@ -48,15 +48,20 @@ public class HeadlessLaunchTests : AppTestBase
         }
     }
 
-    [Fact]
-    public void A_moved_local_service_takes_the_built_in_urls_with_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_moved_local_service_takes_the_built_in_urls_with_it(bool anyFreePort)
     {
-        var port = TestPorts.Free();
+        var asked = anyFreePort ? 0 : TestPorts.Free();
         using var launcher = new AppLauncher();
 
-        var exitCode = launcher.Run(new[] { "-batchmode", "-localServicePort", port.ToString(), "-exitAtState", "UpdateState", "-fps", "60", "-frames", "3000" });
+        var exitCode = launcher.Run(new[] { "-batchmode", "-localServicePort", asked.ToString(), "-exitAtState", "UpdateState", "-fps", "60", "-frames", "3000" });
 
         Assert.Equal(0, exitCode);
+        // "0" lets the system choose: the URLs name the port the service got.
+        var port = launcher.LocalService!.Port;
+        Assert.True(anyFreePort ? port > 0 : port == asked, $"the service listens on {port}");
         Assert.Equal($"http://127.0.0.1:{port}/ver", GameConfig.instance.versionFireUrl);
         Assert.Equal($"http://127.0.0.1:{port}/processlog", GameConfig.instance.processLogUrl);
         Assert.Contains(launcher.LocalService!.Requests, r => r.Endpoint == ServiceEndpoint.VersionFile);
