@@ -1,10 +1,8 @@
-using System.Diagnostics;
 using App.Tests.Support;
 using Client.Framework;
 using Engine.Device;
 using Engine.Logging;
 using Engine.Loop;
-using Engine.Raylib.Hosting;
 using Engine.UI.Events;
 using Platform.WebView;
 
@@ -29,66 +27,82 @@ public class H5ShellWindowTests : AppTestBase
     private const uint LoginButton = 0xFF8A3DFF;
 
     /// <summary>What a step saw: the read-back frame and the shell's state at that frame.</summary>
-    private sealed record Shot(PngImage Image, ScreenOrientation Orientation, bool PageShown, float PageAlpha, bool LoginPanel, string PageUrl, string State, string Frames, (int, int) Texture, (int, int) PageSize);
+    private sealed record Shot(PngImage Image, ScreenOrientation Orientation, bool PageShown, float PageAlpha, bool LoginPanel, string PageUrl, string State, string Frames, (int, int) Texture, (int, int) PageSize, (bool Drawn, int At) Caret);
 
     /// <summary>
-    /// One step of the player: reached when <see cref="Ready"/> holds; then, after <see cref="Settle"/> frames (fades
-    /// and the page's newest frame reach the screen), a shot is taken (unless <see cref="Shot"/> is false) until it
-    /// <see cref="Looks"/> right or the tries run out, and <see cref="Act"/> plays the player's next move.
+    /// The player: once the mall page is asked for it logs in over the page, enters the game and comes back, reading
+    /// the page's status line every few frames (one question at a time) to know when the page got there.
     /// </summary>
-    private sealed record Step(string Name, Func<bool> Ready, Action Act, bool Shot = true, int Settle = 10, Func<PngImage, bool>? Looks = null);
-
-    /// <summary>
-    /// Heard in the log: once the mall page is asked for it plays the player, one step at a time at the end of
-    /// frames, and asks the loop to quit after the last step or when the run's time budget is spent (the browser
-    /// answers in real time; the loop's frames are bounded by the run's frame cap).
-    /// </summary>
-    private sealed class Player : ILogSink
+    private sealed class Player
     {
-        private static readonly TimeSpan Budget = TimeSpan.FromSeconds(150);
-        private const int ShotTries = 40;
-        private const int FramesBetweenTries = 15;
-
-        private readonly string _folder;
-        private readonly List<Step> _steps = new();
-        private readonly Stopwatch _watch = new();
-        private int _step;
-        private int _settle;
-        private int _tries;
-        private bool _started;
-        private bool _handedOver;
         private string? _status;
         private bool _asking;
         private int _sinceAsked;
 
         public Player(string folder, Func<string?> code)
         {
-            _folder = folder;
-            _steps.Add(new Step("mall", () => Form_?.m_IsInit == true && View?.Alpha >= 1 && View.Image.texture != null && _status == "未登录",
+            Script = new WindowScript<Shot>("ShowH5:", folder, TimeSpan.FromSeconds(150), Describe)
+            {
+                EachFrame = AskStatus,
+                Describe = () => $"page status: {_status ?? "unknown"}, form: {Form_ != null}, loaded: {Form_?.m_IsInit}, page alpha: {View?.Alpha}, "
+                    + $"orientation: {Screen.Orientation}, screen: {Screen.Width} x {Screen.Height}, handed over: {HandedOver}, frames: {(View != null ? FrameState() : "")}",
+            };
+            Script.Add(new("mall", () => Form_?.m_IsInit == true && View?.Alpha >= 1 && View.Image.texture != null && _status == "未登录",
                 () => Page("document.getElementById('login').click()"), Looks: image => Count(image, StatusLoggedOut) > Area(image) / 50));
-            _steps.Add(new Step("login", () => Form_!.Go_LoginMenu!.ActiveSelf, () =>
+            Script.Add(new("login", () => Form_!.Go_LoginMenu!.ActiveSelf, () =>
             {
                 Form_!.Input_Phone!.text = Phone;
                 Click("LoginMenu/Input_Code/Btn_GetCode");
             }, Shot: false));
-            _steps.Add(new Step("code", () => GameStartUISystem.instance.m_messageBoxForm != null && code() != null, () =>
+            Script.Add(new("code", () => GameStartUISystem.instance.m_messageBoxForm != null && code() != null, () =>
             {
                 Click("../MessageBoxForm/Content/background/Button_Close");
                 Form_!.Input_Code!.text = code()!;
                 Form_.Toggle_Privacy!.isOn = true;
             }, Shot: false));
-            _steps.Add(new Step("filled", () => GameStartUISystem.instance.m_messageBoxForm == null, () => Click("LoginMenu/Btn_Login")));
-            _steps.Add(new Step("logged-in", () => H5WebViewController.instance.PageUrl.Contains("/home?token=") && _status?.Contains("138****5678") == true && View!.Alpha >= 1,
+            Script.Add(new("filled", () => GameStartUISystem.instance.m_messageBoxForm == null, () => EventSystem.current!.InjectClick(CaretPoint(3))));
+            // A click just right of the third digit puts the caret there; the shot is taken in a frame of the blink's visible half.
+            Script.Add(new("caret", () => Form_!.Input_Phone!.isFocused && Form_.Input_Phone.caretPosition == 3 && Form_.Input_Phone.CaretVisible,
+                () => Click("LoginMenu/Btn_Login"), Settle: 1, Looks: CaretDrawn));
+            Script.Add(new("logged-in", () => H5WebViewController.instance.PageUrl.Contains("/home?token=") && _status?.Contains("138****5678") == true && View!.Alpha >= 1,
                 () => Page("document.getElementById('launch').click()"), Looks: image => Count(image, StatusLoggedIn) > Area(image) / 50));
-            _steps.Add(new Step("landscape", () => _handedOver && Screen.Orientation == ScreenOrientation.LandscapeLeft && Screen.Width > Screen.Height,
+            Script.Add(new("landscape", () => HandedOver && Screen.Orientation == ScreenOrientation.LandscapeLeft && Screen.Width > Screen.Height,
                 () => Click("Btn_ReturnH5"), Settle: 30, Looks: image => image.Width > image.Height));
-            _steps.Add(new Step("returned", () => Screen.Orientation == ScreenOrientation.Portrait && View!.Alpha >= 1, () => { }, Settle: 30,
+            Script.Add(new("returned", () => Screen.Orientation == ScreenOrientation.Portrait && View!.Alpha >= 1, () => { }, Settle: 30,
                 Looks: image => image.Height > image.Width && Count(image, StatusLoggedIn) > Area(image) / 50));
         }
 
-        public Dictionary<string, Shot> Shots { get; } = new();
+        public WindowScript<Shot> Script { get; }
 
-        public string? Failure { get; private set; }
+        /// <summary>The gameplay module's entry object exists: the in-game form follows it.</summary>
+        private static bool HandedOver => Engine.Scene.SceneObject.Find("HotUpdateMain") != null;
+
+        /// <summary>A window point (y up) just right of the caret place <paramref name="index"/> of the phone field.</summary>
+        private static System.Numerics.Vector2 CaretPoint(int index)
+        {
+            var c = Form_!.Input_Phone!.textComponent!.CaretAt(index);
+            return new System.Numerics.Vector2(c.X + 2, c.Top - c.Height / 2);
+        }
+
+        /// <summary>Whether the caret bar shows in the image at the phone field's caret: light pixels down most of its line.</summary>
+        private static bool CaretDrawn(PngImage image)
+        {
+            var field = Form_!.Input_Phone!;
+            var c = field.textComponent!.CaretAt(field.caretPosition);
+            var x = (int)MathF.Round(c.X);
+            var light = 0;
+            for (var y = (int)(image.Height - c.Top); y < (int)(image.Height - c.Top + c.Height); y++)
+            {
+                var lit = false;
+                for (var dx = 0; dx <= 1; dx++)
+                {
+                    var p = image.Pixel(Math.Clamp(x + dx, 0, image.Width - 1), Math.Clamp(y, 0, image.Height - 1));
+                    lit |= (p >> 24) > 0xC0 && ((p >> 16) & 0xFF) > 0xC0 && ((p >> 8) & 0xFF) > 0xC0;
+                }
+                if (lit) light++;
+            }
+            return light > c.Height * 0.6f;
+        }
 
         private static H5WebViewForm? Form_ => GameStartUISystem.HasInstance() ? GameStartUISystem.instance.m_h5WebViewForm?.SceneObject.GetComponent<H5WebViewForm>() : null;
 
@@ -102,59 +116,6 @@ public class H5ShellWindowTests : AppTestBase
 
         private static void Page(string script) => View!.EvaluateJavaScript(script);
 
-        public void Write(LogKind kind, string text, string stackTrace)
-        {
-            if (text.Contains("Game started")) _handedOver = true;
-            if (_started || !text.StartsWith("ShowH5:", StringComparison.Ordinal)) return;
-            var loop = EngineLoop.Current;
-            if (loop == null) return;
-            _started = true;
-            _watch.Start();
-            loop.Attach(FrameStage.EndOfFrame, () => AtEndOfFrame(loop));
-        }
-
-        private void AtEndOfFrame(EngineLoop loop)
-        {
-            if (_step >= _steps.Count) return;
-            var step = _steps[_step];
-            if (_watch.Elapsed > Budget)
-            {
-                Stop(loop, $"step '{step.Name}' not reached in {Budget.TotalSeconds} s (page status: {_status ?? "unknown"}, form: {Form_ != null}, "
-                    + $"loaded: {Form_?.m_IsInit}, page alpha: {View?.Alpha}, orientation: {Screen.Orientation}, screen: {Screen.Width} x {Screen.Height}, "
-                    + $"handed over: {_handedOver}, frames: {(View != null ? FrameState() : "")})");
-                return;
-            }
-            AskStatus();
-            if (_settle == 0 && !step.Ready()) return;
-            if (++_settle < step.Settle) return;
-            if (step.Shot)
-            {
-                if ((_settle - step.Settle) % FramesBetweenTries != 0) return;
-                var shot = Take(step.Name);
-                if (step.Looks != null && !step.Looks(shot.Image) && ++_tries < ShotTries) return;
-            }
-            _settle = 0;
-            _tries = 0;
-            try
-            {
-                step.Act();
-            }
-            catch (InvalidOperationException ex)
-            {
-                Stop(loop, $"step '{step.Name}': {ex.Message}");
-                return;
-            }
-            if (++_step == _steps.Count) loop.RequestQuit();
-        }
-
-        private void Stop(EngineLoop loop, string failure)
-        {
-            Failure = failure;
-            _step = _steps.Count;
-            loop.RequestQuit();
-        }
-
-        /// <summary>Reads the page's status line every few frames, one question at a time.</summary>
         private void AskStatus()
         {
             if (_asking || ++_sinceAsked < 6 || View is not { } view || Form_?.m_IsInit != true) return;
@@ -167,14 +128,14 @@ public class H5ShellWindowTests : AppTestBase
             });
         }
 
-        private Shot Take(string name)
+        private static Shot Describe(string name, PngImage image)
         {
-            var path = Path.Combine(_folder, name + ".png");
-            RaylibHost.WriteScreenshot(path);
             var form = Form_!;
-            return Shots[name] = new Shot(PngImage.Read(path), Screen.Orientation, View!.IsShown, View.Alpha, form.Go_LoginMenu!.ActiveSelf,
+            var view = View!;
+            return new Shot(image, Screen.Orientation, view.IsShown, view.Alpha, form.Go_LoginMenu!.ActiveSelf,
                 H5WebViewController.instance.PageUrl, GameStateCtrl.GetInstance().CurrentStateName, FrameState(),
-                (View.Image.texture?.Width ?? 0, View.Image.texture?.Height ?? 0), View.Backend is ChromiumWebView c ? (c.Width, c.Height) : (0, 0));
+                (view.Image.texture?.Width ?? 0, view.Image.texture?.Height ?? 0), view.Backend is ChromiumWebView c ? (c.Width, c.Height) : (0, 0),
+                (form.Input_Phone!.isFocused && form.Input_Phone.CaretVisible && CaretDrawn(image), form.Input_Phone.caretPosition));
         }
 
         private static string FrameState()
@@ -227,10 +188,8 @@ public class H5ShellWindowTests : AppTestBase
         WebViewHost.Enabled = true;
         using var temp = new TempDirectory();
         AppLauncher? running = null;
-        // H5_SHOTS names a folder that keeps the shots for looking at them; by default they go with the temp folder.
-        var shots = Environment.GetEnvironmentVariable("H5_SHOTS") is { Length: > 0 } keep ? keep : temp.Path;
-        var player = new Player(shots, () => running?.LocalService?.Accounts.CodeFor(Phone));
-        EngineLog.AddSink(player);
+        var player = new Player(temp.Path, () => running?.LocalService?.Accounts.CodeFor(Phone));
+        EngineLog.AddSink(player.Script);
         try
         {
             using var launcher = new AppLauncher();
@@ -239,10 +198,10 @@ public class H5ShellWindowTests : AppTestBase
         }
         finally
         {
-            EngineLog.RemoveSink(player);
+            EngineLog.RemoveSink(player.Script);
         }
-        Assert.True(player.Failure == null, player.Failure);
-        var s = player.Shots;
+        Assert.True(player.Script.Failure == null, player.Script.Failure);
+        var s = player.Script.Shots;
 
         // The mall page fills the portrait window: its title band, its background, the logged-out status line.
         var mall = s["mall"];
@@ -259,6 +218,10 @@ public class H5ShellWindowTests : AppTestBase
         Assert.True(Count(login.Image, LoginField) > area / 25, "the login panel's fields are missing");
         Assert.True(Count(login.Image, LoginButton) > area / 60, "the login button is missing");
         Assert.True(TitleBand(login.Image) > area / 20, "the page is not drawn under the panel");
+
+        // The caret stands where the click landed, between the third and fourth digits, drawn over the field.
+        var caret = s["caret"];
+        Assert.True(caret.Caret == (true, 3), $"caret: {caret.Caret}");
 
         // After the login the mall reloads with the token and shows the masked number on a green status line.
         var loggedIn = s["logged-in"];

@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// <summary>
 /// A choice among <see cref="options"/>: <see cref="value"/> is the chosen index, shown in
 /// <see cref="captionText"/>; a change raises <see cref="onValueChanged"/>. A click opens a pop-up list below the
-/// control ("Dropdown List", one item per option, the chosen one marked; scrolling when it holds more than
+/// control (above it when it does not fit below in the canvas and there is more room above; "Dropdown List", one item per option, the chosen one marked; scrolling when it holds more than
 /// <see cref="visibleItems"/>), drawn over the rest of its canvas in a nested canvas; choosing an item sets the
 /// value and closes it, a click anywhere else (on the full-screen "Blocker" under the list) closes it unchanged.
 /// While the list is open the keyboard walks it: Up and Down move the highlighted item (starting on the chosen one,
@@ -102,9 +102,10 @@ public class Dropdown : Selectable, IPointerClickHandler
         _list.Transform.SetParent(Transform, false);
         var shown = Math.Min(options.Count, Math.Max(1, visibleItems));
         var listRect = _list.AddComponent<RectTransform>();
-        listRect.anchorMin = new Vector2(0, 0);
-        listRect.anchorMax = new Vector2(1, 0);
-        listRect.pivot = new Vector2(0.5f, 1);
+        var up = OpensUpward(own, root, shown * height);
+        listRect.anchorMin = new Vector2(0, up ? 1 : 0);
+        listRect.anchorMax = new Vector2(1, up ? 1 : 0);
+        listRect.pivot = new Vector2(0.5f, up ? 0 : 1);
         listRect.anchoredPosition = Vector2.Zero;
         listRect.sizeDelta = new Vector2(0, shown * height);
         NestedCanvas(_list, order);
@@ -132,6 +133,18 @@ public class Dropdown : Selectable, IPointerClickHandler
             var overflow = (options.Count - shown) * height;
             scroll.verticalNormalizedPosition = overflow <= 0 ? 1 : 1 - Math.Clamp(selectedTop / overflow, 0, 1);
         }
+    }
+
+    /// <summary>Whether a list of <paramref name="listHeight"/> units goes above the control: it does not fit below in the root canvas and there is more room above.</summary>
+    private static bool OpensUpward(RectTransform own, Canvas root, float listHeight)
+    {
+        var canvasRect = root.SceneObject.GetComponent<RectTransform>();
+        if (canvasRect == null || own.rect.Height <= 0) return false;
+        var world = own.WorldRect;
+        var needed = listHeight * world.Height / own.rect.Height;
+        var below = world.YMin;
+        var above = canvasRect.rect.Height - world.YMax;
+        return below < needed && above > below;
     }
 
     protected override void OnUpdate()

@@ -205,6 +205,33 @@ public sealed class ControlTests : UIFixture
         Assert.Equal(1f, dropdown.ListScroll!.verticalNormalizedPosition, 3);
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(-330f, true)]
+    [InlineData(330f, false)]
+    public void The_list_opens_above_the_control_when_it_does_not_fit_below(float y, bool above)
+    {
+        var (dropdown, _, es) = NewDropdown("a", "b", "c", "d");
+        var own = dropdown.SceneObject.GetComponent<RectTransform>()!;
+        own.anchoredPosition = new Vector2(0, y);
+        dropdown.Show();
+        Loop.Step();
+
+        var list = UIQuery.FindByPath(Loop, "Canvas/Dropdown/Dropdown List")!.GetComponent<RectTransform>()!.WorldRect;
+        var control = own.WorldRect;
+        if (above) Assert.Equal(control.YMax, list.YMin, 2);
+        else Assert.Equal(control.YMin, list.YMax, 2);
+        Assert.InRange(list.YMin, -0.01f, 750.01f);
+        Assert.InRange(list.YMax, -0.01f, 750.01f);
+
+        // Its items take clicks where they are drawn.
+        var third = list.YMax - 2.5f * 40;
+        es.InjectClick(new Vector2(control.X + control.Width / 2, third));
+        Loop.Step();
+        Loop.Step();
+        Assert.Equal(2, dropdown.value);
+    }
+
     private void Press(KeyCode key)
     {
         Loop.Input.SetKey(key, true);
