@@ -6,11 +6,14 @@ namespace Benchmarks;
 
 /// <summary>
 /// The launch's two requests with nothing around them: GET the version file of app version 105, then POST the
-/// game-configuration request to the service it names. Exit code 0 when both answer 2xx.
+/// game-configuration request to the service it names. Exit code 0 when both answer 2xx, after the line <see cref="AnsweredLine"/>.
 /// </summary>
 public static class BareLaunchClient
 {
     public const string Switch = "--bare-launch-client";
+
+    /// <summary>Written once both requests were answered.</summary>
+    public const string AnsweredLine = "both requests answered";
 
     private const string Body =
         "{\"channelID\":1,\"device\":{\"os\":6,\"plat\":3,\"osName\":\"\",\"osVersion\":\"\",\"model\":\"\",\"id\":\"DEV-1\",\"idType\":0,\"brand\":\"\",\"networkType\":\"\"},\"version\":{\"resourceVersion\":\"0\",\"appVersion\":\"105\"}}";
@@ -26,6 +29,8 @@ public static class BareLaunchClient
         post.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         post.Headers.Add("X-Device-Id", "DEV-1");
         var answer = http.SendAsync(post).GetAwaiter().GetResult();
-        return answer.IsSuccessStatusCode ? 0 : 3;
+        if (!answer.IsSuccessStatusCode) return 3;
+        Console.WriteLine(AnsweredLine);
+        return 0;
     }
 }

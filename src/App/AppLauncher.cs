@@ -44,8 +44,13 @@ public sealed class AppLauncher : IDisposable
     /// <summary>The root of the boot scene, once <see cref="Run"/> has built it.</summary>
     public SceneObject? BootObject { get; private set; }
 
-    /// <summary>The local configuration service this run started, or null; it stops when <see cref="Run"/> returns.</summary>
-    public LocalConfigService? LocalService { get; private set; }
+    /// <summary>
+    /// The local configuration service this run started, once it serves (it starts beside the launch, so early in a
+    /// run it can still be null); null when none was started. It stops when <see cref="Run"/> returns.
+    /// </summary>
+    public LocalConfigService? LocalService => _serviceLease?.Current;
+
+    private ServiceLease? _serviceLease;
 
     /// <summary>The host that ran (or runs) the loop.</summary>
     public IFrameHost? Host { get; private set; }
@@ -71,6 +76,9 @@ public sealed class AppLauncher : IDisposable
             return 1;
         }
 
+        // First-use work of the launch (the first exchanges' code, metadata, type loading) runs on workers while the
+        // scene is built, not when the version file is asked for.
+        if (!launch.Preview) LaunchWarmUp.Start();
         using var signals = new QuitSignals();
         using var runLog = StartRunLog();
         var started = System.Diagnostics.Stopwatch.StartNew();
@@ -82,10 +90,9 @@ public sealed class AppLauncher : IDisposable
         DropEarlierRun();
         Platform.Packages.PackageSystem.SceneBuilder = new Platform.Packages.SceneAssetBuilder();
         DsInitializtion.CustomInit();
-        // The service starts on a worker thread while the loop, the host and the boot scene are built; its
-        // listener is up before the first frame, which is where the first request can go out.
-        var serviceStart = launch.LocalService && !launch.DedicatedServer ? StartLocalServiceInBackground(launch.LocalServicePort) : null;
-        using var service = new ServiceLease(serviceStart);
+        // The service's port listens from here on, and the service itself starts on a worker thread beside the
+        // client's own start-up; requests that arrive before it serves wait in the port's queue.
+        using var service = _serviceLease = launch.LocalService && !launch.DedicatedServer ? StartLocalService(launch.LocalServicePort) : new ServiceLease(null, false);
         Loop = new EngineLoop(_clock ?? new StopwatchClock());
         signals.Attach(Loop);
         ChooseAudio(launch, Loop.Audio);
@@ -123,16 +130,18 @@ public sealed class AppLauncher : IDisposable
             HotUpdateAssemblyManager.GetInstance().HotUpdateMainCreated += _ =>
             {
                 goalReached = true;
+                EngineLog.Info($"-exitAtHandOver: reached after {started.Elapsed.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s ({loop.Time.FrameCount} frames)");
                 loop.RequestQuit();
             };
         }
-        LocalService = service.Await(launch.LocalServicePort);
+        if (!service.Listening) service.Await(launch.LocalServicePort);
         try
         {
             Host.Run(Loop, hostOptions);
         }
         finally
         {
+            service.Await(launch.LocalServicePort);
             GraphicsSettings.currentRenderPipeline?.DisposeRenderer();
             Platform.WebView.WebViewHost.Shutdown();
             (Host as IDisposable)?.Dispose();
@@ -172,12 +181,29 @@ public sealed class AppLauncher : IDisposable
         GameConfig.DestroyInstance();
     }
 
-    /// <summary>Starts the local configuration service on 127.0.0.1:<paramref name="port"/> on a worker thread.</summary>
+    /// <summary>
+    /// Starts the local configuration service on 127.0.0.1:<paramref name="port"/>: the port is bound and listening
+    /// when this returns (or, where the system cannot hand a listening socket over, once the lease is awaited), the
+    /// service itself starts on a worker thread. A port that cannot be bound gives a warning and no service.
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static Task<LocalConfigService> StartLocalServiceInBackground(int port) =>
-        Task.Run(() =>
+    private static ServiceLease StartLocalService(int port)
+    {
+        System.Net.Sockets.Socket? listener;
+        try
         {
-            var service = LocalConfigService.Start(port);
+            listener = LocalConfigService.Listen(port);
+        }
+        catch (Exception ex) when (LocalConfigService.IsBindFailure(ex))
+        {
+            ServiceLease.WarnNotStarted(port, ex);
+            return new ServiceLease(null, false);
+        }
+        if (listener != null)
+            EngineLog.Info($"local configuration service listening on http://127.0.0.1:{((System.Net.IPEndPoint)listener.LocalEndPoint!).Port}");
+        var start = Task.Run(() =>
+        {
+            var service = listener != null ? LocalConfigService.Start(listener) : LocalConfigService.Start(port);
             // Text-message codes go to the console only (never to the log file), as an SMS would go to a phone.
             service.Announce = Console.WriteLine;
             try
@@ -191,19 +217,26 @@ public sealed class AppLauncher : IDisposable
             if (Environment.GetEnvironmentVariable(SmsCodeVariable) is { Length: 6 } code && code.All(char.IsAsciiDigit)) service.Accounts.FixedCode = code;
             return service;
         });
+        return new ServiceLease(start, listener != null);
+    }
 
     /// <summary>An environment variable that fixes the in-process service's text-message code (six digits) for scripted runs.</summary>
     public const string SmsCodeVariable = "LARKDALE_SMS_CODE";
 
     /// <summary>
-    /// The service a run started in the background: <see cref="Await"/> waits until it listens (or failed, when the
-    /// port is taken, for instance by a service started beside the client: a warning, and null); disposing stops it,
-    /// waiting for a start that was never awaited.
+    /// The service a run started in the background. <see cref="Listening"/> says its port already listens (and its
+    /// start was announced); <see cref="Current"/> is the service once it serves, from any thread; <see cref="Await"/>
+    /// waits until the service runs (or failed: when the port is taken, for instance by a service started beside the
+    /// client, a warning and null); disposing stops it, waiting for a start that was never awaited.
     /// </summary>
-    private sealed class ServiceLease(Task<LocalConfigService>? start) : IDisposable
+    private sealed class ServiceLease(Task<LocalConfigService>? start, bool listening) : IDisposable
     {
         private LocalConfigService? _service;
         private bool _awaited;
+
+        public bool Listening => listening;
+
+        public LocalConfigService? Current => _service ?? (start is { IsCompletedSuccessfully: true } ? start.Result : null);
 
         public LocalConfigService? Await(int port)
         {
@@ -212,14 +245,17 @@ public sealed class AppLauncher : IDisposable
             try
             {
                 _service = start.GetAwaiter().GetResult();
-                EngineLog.Info("local configuration service listening on " + _service.BaseUrl);
+                if (!listening) EngineLog.Info("local configuration service listening on " + _service.BaseUrl);
             }
             catch (Exception ex) when (LocalConfigService.IsBindFailure(ex))
             {
-                EngineLog.Warning($"local configuration service not started on port {port} ({ex.Message}); using whatever answers there");
+                WarnNotStarted(port, ex);
             }
             return _service;
         }
+
+        public static void WarnNotStarted(int port, Exception ex) =>
+            EngineLog.Warning($"local configuration service not started on port {port} ({ex.Message}); using whatever answers there");
 
         public void Dispose()
         {

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -117,14 +119,79 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegative(port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort);
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
+        return StartServing(k => k.Listen(IPAddress.Loopback, port), null, content, clock, contentRoot, recording);
+    }
+
+    /// <summary>
+    /// Binds 127.0.0.1:<paramref name="port"/> (0 takes a free port) and listens at once, before the service runs:
+    /// connections made meanwhile wait in the socket's queue until <see cref="Start(Socket, ServiceContent?, Func{double}?, string?, RequestRecording?)"/>
+    /// serves them, so an owner can start the service beside other work and still have the port answer from the
+    /// first moment. Null where the system cannot hand a listening socket to the server; the owner then uses
+    /// <see cref="Start(int, ServiceContent?, Func{double}?, string?, RequestRecording?)"/>. A port that cannot be
+    /// bound throws an exception for which <see cref="IsBindFailure"/> is true; one outside 0..65535 is a caller's fault.
+    /// </summary>
+    public static Socket? Listen(int port)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return null;
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
+            socket.Listen(ListenBacklog);
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Starts the service on a socket <see cref="Listen"/> returned, answering the connections already waiting on it,
+    /// and returns once it serves. The server keeps a descriptor of its own; <paramref name="listener"/> is closed.
+    /// </summary>
+    public static LocalConfigService Start(Socket listener, ServiceContent? content = null, Func<double>? clock = null, string? contentRoot = null,
+        RequestRecording? recording = null)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        var handle = dup((int)listener.Handle);
+        if (handle < 0) throw new IOException("the listening socket could not be handed to the server (dup failed, errno " + Marshal.GetLastPInvokeError() + ")");
+        try
+        {
+            return StartServing(k => k.ListenHandle((ulong)handle), port, content, clock, contentRoot, recording);
+        }
+        finally
+        {
+            listener.Dispose();
+        }
+    }
+
+    /// <summary>How many connections may wait on a socket from <see cref="Listen"/> before the service serves them.</summary>
+    private const int ListenBacklog = 512;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int dup(int fd);
+
+    private static LocalConfigService StartServing(Action<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions> listen, int? port,
+        ServiceContent? content, Func<double>? clock, string? contentRoot, RequestRecording? recording)
+    {
+        // The emptiest web host that serves the routes: Kestrel without its HTTPS and settings-file layers, routing,
+        // logging with no provider, and no settings files or environment layers at all. The content root is the
+        // service's own folder, not the working directory.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
+        builder.Services.AddLogging();
         builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, QuietHostLifetime>();
         builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(1));
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
-            k.Listen(IPAddress.Loopback, port);
+            listen(k);
         });
         var app = builder.Build();
         var watch = Stopwatch.StartNew();
@@ -141,8 +208,7 @@ public sealed class LocalConfigService : IDisposable, IAsyncDisposable
             ((IDisposable)app).Dispose();
             throw;
         }
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        service.Port = new Uri(address).Port;
+        service.Port = port ?? new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First()).Port;
         return service;
     }
 

@@ -6,8 +6,8 @@ namespace Engine.Hosting;
 /// Holds frames to a fixed period on a clock. <see cref="WaitForNextFrame"/> is called before each frame: the first
 /// call returns at once, later ones return when the next frame is due. A host that falls more than one period
 /// behind drops the debt instead of running a burst of frames to catch up. The waiting itself is done by a wait
-/// function (seconds to wait); the default (<see cref="ThreadSleep.Wait"/>) sleeps the calling thread for all but the
-/// last fraction of a millisecond, which it spins, so an idle loop costs little CPU and frames start on time. A clock that does not move while waiting
+/// function (seconds to wait); the default (a <see cref="ThreadSleep"/> of the pacer's own) sleeps the calling thread for
+/// all but the last fraction of a millisecond, which it spins, so an idle loop costs little CPU and frames start on time. A clock that does not move while waiting
 /// (a manual clock nobody advances) ends the wait instead of hanging. Main thread only; allocates nothing per frame.
 /// </summary>
 public sealed class FramePacer
@@ -19,7 +19,7 @@ public sealed class FramePacer
     public FramePacer(IClock clock, Action<double>? wait = null)
     {
         _clock = clock;
-        _wait = wait ?? ThreadSleep.Wait;
+        _wait = wait ?? new ThreadSleep().Wait;
     }
 
     /// <summary>Frames per second to hold to; 0 or less makes <see cref="WaitForNextFrame"/> return at once.</summary>

@@ -323,7 +323,7 @@ public sealed class WebRequest : IAsyncWait
 
     public string? GetResponseHeader(string name) => _responseHeaders.GetValueOrDefault(name);
 
-    private HttpRequestMessage BuildMessage(Uri uri)
+    internal HttpRequestMessage BuildMessage(Uri uri)
     {
         var message = new HttpRequestMessage(new HttpMethod(Method), uri);
         message.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true };

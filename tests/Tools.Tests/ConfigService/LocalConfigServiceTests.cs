@@ -170,6 +170,34 @@ public sealed class LocalConfigServiceTests : IDisposable
         Assert.True(LocalConfigService.IsBindFailure(ex), ex.ToString());
     }
 
+    [Fact]
+    public void A_taken_port_is_a_bind_failure_when_listening_early_too()
+    {
+        var ex = Assert.ThrowsAny<Exception>(() => LocalConfigService.Listen(_service.Port)?.Dispose());
+
+        Assert.True(LocalConfigService.IsBindFailure(ex), ex.ToString());
+    }
+
+    [Fact]
+    public async Task A_request_made_while_the_port_listens_early_is_answered_once_the_service_runs()
+    {
+        using var listener = LocalConfigService.Listen(0);
+        Assert.NotNull(listener);
+        var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        using var early = new System.Net.Sockets.TcpClient();
+        early.Connect(IPAddress.Loopback, port); // accepted into the port's queue: no service runs yet
+        var stream = early.GetStream();
+        stream.Write(Encoding.ASCII.GetBytes($"GET {LocalConfigService.VersionPath}/105/version.json HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"));
+
+        using var service = LocalConfigService.Start(listener);
+        var answer = await new StreamReader(stream, Encoding.UTF8).ReadToEndAsync();
+
+        Assert.Equal(port, service.Port);
+        Assert.StartsWith("HTTP/1.1 200", answer);
+        Assert.Contains("\"vms_uri\"", answer);
+        Assert.Single(service.RequestsTo(ServiceEndpoint.VersionFile));
+    }
+
     [Theory]
     [InlineData(FaultKind.ServerError, 500)]
     [InlineData(FaultKind.NotFound, 404)]

@@ -9,6 +9,14 @@ using Version = Client.Framework.Version;
 public sealed class ConfigRecordsTests : ClientTestBase
 {
     [Fact]
+    public void PreparingTheLaunchRecords_ReadsAndWritesEachSampleWithoutAComplaint()
+    {
+        LaunchRecords.Prepare();
+
+        Assert.Empty(Sink.Entries);
+    }
+
+    [Fact]
     public void TheRequest_IsWrittenWithTheFieldNamesAsKeys()
     {
         var request = new CSReqGameConfig
