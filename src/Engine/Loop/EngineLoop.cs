@@ -282,21 +282,7 @@ public sealed class EngineLoop : IDisposable
         Time.GameTime += Time.DeltaTime;
     }
 
-    private void Invoke(Action? action)
-    {
-        if (action == null) return;
-        foreach (var d in action.GetInvocationList())
-        {
-            try
-            {
-                ((Action)d)();
-            }
-            catch (Exception ex)
-            {
-                Report(ex);
-            }
-        }
-    }
+    private void Invoke(Action? action) => Handlers.InvokeEach(action, Report);
 
 
 }

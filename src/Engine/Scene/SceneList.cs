@@ -186,22 +186,7 @@ public sealed class SceneList
         }
     }
 
-    private void RaiseUnloaded(Scene scene)
-    {
-        var handlers = sceneUnloaded;
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<Scene>)d)(scene);
-            }
-            catch (Exception ex)
-            {
-                _loop.Report(ex);
-            }
-        }
-    }
+    private void RaiseUnloaded(Scene scene) => Handlers.InvokeEach(sceneUnloaded, scene, _loop.Report);
 
     private void Remove(Scene scene)
     {

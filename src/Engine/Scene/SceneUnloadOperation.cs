@@ -1,3 +1,4 @@
+using Engine.Loop;
 using Engine.Routines;
 
 namespace Engine.Scene;
@@ -51,17 +52,6 @@ public sealed class SceneUnloadOperation : IAsyncWait
         isDone = true;
         var handlers = _completed;
         _completed = null;
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<SceneUnloadOperation>)d)(this);
-            }
-            catch (Exception ex)
-            {
-                report(ex);
-            }
-        }
+        Handlers.InvokeEach(handlers, this, report);
     }
 }

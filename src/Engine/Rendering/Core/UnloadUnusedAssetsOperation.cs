@@ -1,3 +1,4 @@
+using Engine.Loop;
 using Engine.Routines;
 
 namespace Engine.Rendering;
@@ -38,17 +39,6 @@ public sealed class UnloadUnusedAssetsOperation : IAsyncWait
         isDone = true;
         var handlers = _completed;
         _completed = null;
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<UnloadUnusedAssetsOperation>)d)(this);
-            }
-            catch (Exception ex)
-            {
-                report(ex);
-            }
-        }
+        Handlers.InvokeEach(handlers, this, report);
     }
 }
